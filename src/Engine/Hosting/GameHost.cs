@@ -1,0 +1,158 @@
+using System.Reflection;
+using Engine.Logging;
+using Engine.Scene;
+using Engine.Threading;
+using Engine.Timing;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Runs one scene frame by frame. Headless by itself: tests call <see cref="Step"/> with the exact
+/// frame time; the window host drives the same loop with a renderer.
+/// One frame, in order: advance the clock; Start of components that became live; Update;
+/// routines waiting on frames, seconds or operations; due frame-time timers; posted continuations;
+/// LateUpdate; drawing; end-of-frame routines.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private static GameHost? _current;
+
+    public GameHost(Func<double>? realSeconds = null)
+    {
+        Scene = new SceneGraph();
+        Clock = new FrameClock(realSeconds);
+        Context = new MainThreadContext();
+        Timers = new FrameTimers();
+        _current = this;
+        SceneGraph.Current = Scene;
+        Time.Clock = Clock;
+    }
+
+    public static GameHost? Current => _current;
+
+    public SceneGraph Scene { get; }
+
+    public FrameClock Clock { get; }
+
+    public MainThreadContext Context { get; }
+
+    internal FrameTimers Timers { get; }
+
+    /// <summary>Called between LateUpdate and the end-of-frame routines; the window host draws here.</summary>
+    public Action? Render { get; set; }
+
+    public bool IsQuitting { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    public bool IsFocused { get; private set; } = true;
+
+    internal static GameHost Require() => _current ?? throw new InvalidOperationException("no game host is running");
+
+    /// <summary>Runs every load hook of the given assemblies, before the first scene is built.</summary>
+    public static void RunLoadHooks(params Assembly[] assemblies)
+    {
+        foreach (var assembly in assemblies)
+        foreach (var type in assembly.GetTypes())
+        foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (method.GetCustomAttribute<RuntimeInitializeOnLoadMethodAttribute>() is null) continue;
+            if (method.GetParameters().Length != 0)
+            {
+                Debug.LogError($"load hook {type.FullName}.{method.Name} takes parameters and was not run");
+                continue;
+            }
+            try
+            {
+                method.Invoke(null, null);
+            }
+            catch (TargetInvocationException e)
+            {
+                Debug.LogException(e.InnerException ?? e);
+            }
+        }
+    }
+
+    /// <summary>Runs one frame that lasts <paramref name="deltaSeconds"/> of unscaled time.</summary>
+    public void Step(float deltaSeconds)
+    {
+        if (IsQuitting) throw new InvalidOperationException("the host has quit");
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        Context.MainThreadId = Environment.CurrentManagedThreadId;
+        try
+        {
+            Clock.Advance(deltaSeconds);
+            Scene.Lifecycle.RunStarts();
+            Scene.Lifecycle.RunUpdates();
+            Scene.Routines.ResumeFrameWaits();
+            Timers.FireDue();
+            Context.Drain();
+            Scene.Lifecycle.RunLateUpdates();
+            Render?.Invoke();
+            Scene.Routines.ResumeEndOfFrame();
+            Scene.Lifecycle.Compact();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>Runs frames of <paramref name="deltaSeconds"/> until <paramref name="condition"/> holds or <paramref name="maxFrames"/> have run.</summary>
+    public bool StepUntil(Func<bool> condition, float deltaSeconds = 1f / 60, int maxFrames = 10_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step(deltaSeconds);
+        }
+        return condition();
+    }
+
+    public void Pause(bool paused)
+    {
+        IsPaused = paused;
+        RunOnMain(() => Scene.Lifecycle.Broadcast(mb => mb.OnApplicationPause(paused)));
+    }
+
+    public void Focus(bool focused)
+    {
+        IsFocused = focused;
+        RunOnMain(() => Scene.Lifecycle.Broadcast(mb => mb.OnApplicationFocus(focused)));
+    }
+
+    /// <summary>Asks the loop to end after this frame (the window host then quits).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Raises quit on every component, then destroys the scene. Runs once.</summary>
+    public void Quit()
+    {
+        if (IsQuitting) return;
+        RunOnMain(() => Scene.Lifecycle.Broadcast(static mb => mb.OnApplicationQuit()));
+        IsQuitting = true;
+        RunOnMain(Scene.DestroyAll);
+    }
+
+    private void RunOnMain(Action action)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    public void Dispose()
+    {
+        Quit();
+        if (_current == this) _current = null;
+    }
+}

@@ -1,0 +1,60 @@
+using Engine.Hosting;
+
+namespace Engine.IO;
+
+/// <summary>
+/// Where the application's files are. The packaged assets sit in a real folder on the desktop,
+/// addressed by the URL form "jar:file://" + <see cref="dataPath"/> + "!/assets" that the phone uses.
+/// </summary>
+public static class Application
+{
+    private static string? _persistentDataPath;
+    private static string? _packagedAssetsFolder;
+
+    /// <summary>The application's install folder; it names the package in packaged-asset URLs.</summary>
+    public static string dataPath { get; set; } = Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
+
+    /// <summary>The real folder that stands for the packaged assets.</summary>
+    public static string packagedAssetsFolder
+    {
+        get => _packagedAssetsFolder ?? Path.Combine(dataPath, "assets");
+        set => _packagedAssetsFolder = value;
+    }
+
+    /// <summary>The packaged assets as a URL prefix: "jar:file://" + data path + "!/assets".</summary>
+    public static string streamingAssetsPath => "jar:file://" + dataPath + "!/assets";
+
+    /// <summary>Writable per-user storage; tests point it at a fresh folder.</summary>
+    public static string persistentDataPath
+    {
+        get
+        {
+            if (_persistentDataPath is null)
+            {
+                var home = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+                _persistentDataPath = Path.Combine(home, companyName, productName);
+            }
+            Directory.CreateDirectory(_persistentDataPath);
+            return _persistentDataPath;
+        }
+        set => _persistentDataPath = value;
+    }
+
+    public static string productName { get; set; } = "TileRooms";
+
+    public static string companyName { get; set; } = "TileRooms";
+
+    public static string version { get; set; } = "1.0";
+
+    /// <summary>The platform value the shell branches on; the shell was made for the phone, so that is the default.</summary>
+    public static RuntimePlatform platform { get; set; } = RuntimePlatform.Android;
+
+    public static int targetFrameRate { get; set; } = -1;
+
+    public static bool runInBackground { get; set; }
+
+    public static bool isFocused => GameHost.Current?.IsFocused ?? true;
+
+    /// <summary>Ends the frame loop after the current frame.</summary>
+    public static void Quit() => GameHost.Current?.RequestQuit();
+}

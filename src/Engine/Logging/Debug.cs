@@ -1,0 +1,67 @@
+using System.Diagnostics;
+
+namespace Engine.Logging;
+
+/// <summary>
+/// The engine log. Every line goes to <see cref="Sink"/> and to each <see cref="MessageReceivedThreaded"/>
+/// handler, on the thread that logs. A throwing handler is dropped from that line, never from the caller.
+/// </summary>
+public static class Debug
+{
+    /// <summary>Called on the logging thread with the text, the stack trace and the level.</summary>
+    public static event Action<string, string, LogType>? MessageReceivedThreaded;
+
+    /// <summary>Where lines are written; standard error by default.</summary>
+    public static Action<string, LogType> Sink { get; set; } = static (text, type) => Console.Error.WriteLine($"[{type}] {text}");
+
+    public static void Log(object? message) => Write(message, LogType.Log);
+
+    public static void LogFormat(string format, params object?[] args) => Write(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args), LogType.Log);
+
+    public static void LogWarning(object? message) => Write(message, LogType.Warning);
+
+    public static void LogError(object? message) => Write(message, LogType.Error);
+
+    public static void LogErrorFormat(string format, params object?[] args) => Write(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args), LogType.Error);
+
+    public static void LogAssertion(object? message) => Write(message, LogType.Assert);
+
+    public static void LogException(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        Emit($"{exception.GetType().Name}: {exception.Message}", exception.StackTrace ?? "", LogType.Exception);
+    }
+
+    private static void Write(object? message, LogType type)
+    {
+        var text = message?.ToString() ?? "Null";
+        var trace = MessageReceivedThreaded is null ? "" : new StackTrace(2, true).ToString();
+        Emit(text, trace, type);
+    }
+
+    /// <summary>Writes a finished line: text and stack trace as given.</summary>
+    public static void Emit(string text, string stackTrace, LogType type)
+    {
+        try
+        {
+            Sink(text, type);
+        }
+        catch (IOException)
+        {
+            // A closed console must not take the logging code down with it.
+        }
+        var handlers = MessageReceivedThreaded;
+        if (handlers is null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<string, string, LogType>)h)(text, stackTrace, type);
+            }
+            catch (Exception e)
+            {
+                Sink($"log handler failed: {e.GetType().Name}: {e.Message}", LogType.Error);
+            }
+        }
+    }
+}

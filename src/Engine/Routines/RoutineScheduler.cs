@@ -1,0 +1,116 @@
+using System.Collections;
+using Engine.Logging;
+using Engine.Scene;
+using Engine.Timing;
+
+namespace Engine.Routines;
+
+/// <summary>Resumes routines: after Update for frames, seconds and operations, after drawing for the end of the frame.</summary>
+internal sealed class RoutineScheduler
+{
+    private readonly List<Coroutine> _running = new();
+    private bool _anyDone;
+
+    internal int Count => _running.Count;
+
+    internal Coroutine Start(MonoBehaviour owner, IEnumerator routine)
+    {
+        var c = new Coroutine(owner, routine);
+        _running.Add(c);
+        Advance(c);
+        return c;
+    }
+
+    internal void Stop(Coroutine c)
+    {
+        if (c.IsDone) return;
+        c.IsDone = true;
+        _anyDone = true;
+    }
+
+    internal void StopAll(MonoBehaviour owner)
+    {
+        foreach (var c in _running)
+            if (c.Owner == owner) Stop(c);
+    }
+
+    internal void ResumeFrameWaits() => Resume(endOfFrame: false);
+
+    internal void ResumeEndOfFrame() => Resume(endOfFrame: true);
+
+    private void Resume(bool endOfFrame)
+    {
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _running[i];
+            if (c.IsDone) continue;
+            if ((c.Waiting is WaitForEndOfFrame) != endOfFrame) continue;
+            if (Ready(c)) Advance(c);
+        }
+        if (_anyDone)
+        {
+            _anyDone = false;
+            _running.RemoveAll(static c => c.IsDone);
+        }
+    }
+
+    private static bool Ready(Coroutine c) => c.Waiting switch
+    {
+        null or WaitForEndOfFrame => true,
+        WaitForSeconds or WaitForSecondsRealtime => (c.WaitsRealtime ? Time.realtimeSinceStartup : Time.time) >= c.WaitUntilTime,
+        Coroutine inner => inner.IsDone,
+        IRoutineWait w => !w.keepWaiting,
+        _ => true,
+    };
+
+    /// <summary>Runs the routine up to its next wait; nested enumerators run as part of it.</summary>
+    private void Advance(Coroutine c)
+    {
+        while (!c.IsDone)
+        {
+            if (!EngineObject.IsAlive(c.Owner))
+            {
+                Stop(c);
+                return;
+            }
+            var top = c.Frames.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+                Stop(c);
+                return;
+            }
+            if (!moved)
+            {
+                c.Frames.Pop();
+                if (c.Frames.Count == 0) Stop(c);
+                continue;
+            }
+            var yielded = top.Current;
+            if (yielded is IEnumerator nested)
+            {
+                c.Frames.Push(nested);
+                continue;
+            }
+            c.Waiting = yielded;
+            switch (yielded)
+            {
+                case WaitForSeconds w:
+                    c.WaitsRealtime = false;
+                    c.WaitUntilTime = Time.time + w.Seconds;
+                    break;
+                case WaitForSecondsRealtime r:
+                    c.WaitsRealtime = true;
+                    c.WaitUntilTime = Time.realtimeSinceStartup + r.Seconds;
+                    break;
+            }
+            return;
+        }
+    }
+}

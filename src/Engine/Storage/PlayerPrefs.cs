@@ -1,0 +1,110 @@
+using System.Text.Json;
+using Engine.IO;
+
+namespace Engine.Storage;
+
+/// <summary>
+/// Integer and string preferences, kept in "prefs.json" in the persistent folder.
+/// Every change is written through (to a temporary file, then moved over the old one),
+/// so a crash loses nothing and a half-written file never replaces a good one.
+/// </summary>
+public static class PlayerPrefs
+{
+    private const string FileName = "prefs.json";
+    private static readonly object Gate = new();
+    private static Store? _store;
+
+    private sealed class Store
+    {
+        public Dictionary<string, int> Ints { get; set; } = new();
+        public Dictionary<string, string> Strings { get; set; } = new();
+    }
+
+    public static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        lock (Gate) return Load().Ints.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        lock (Gate) return Load().Strings.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public static bool HasKey(string key)
+    {
+        lock (Gate)
+        {
+            var s = Load();
+            return s.Ints.ContainsKey(key) || s.Strings.ContainsKey(key);
+        }
+    }
+
+    public static void SetInt(string key, int value) => Change(s =>
+    {
+        s.Strings.Remove(key);
+        s.Ints[key] = value;
+    });
+
+    public static void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Change(s =>
+        {
+            s.Ints.Remove(key);
+            s.Strings[key] = value;
+        });
+    }
+
+    public static void DeleteKey(string key) => Change(s =>
+    {
+        s.Ints.Remove(key);
+        s.Strings.Remove(key);
+    });
+
+    public static void DeleteAll() => Change(s =>
+    {
+        s.Ints.Clear();
+        s.Strings.Clear();
+    });
+
+    /// <summary>Forgets what was read, so the next call reads the file again (a restart, or a new persistent folder).</summary>
+    public static void Reload()
+    {
+        lock (Gate) _store = null;
+    }
+
+    private static void Change(Action<Store> change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        lock (Gate)
+        {
+            var store = Load();
+            change(store);
+            var path = FilePath;
+            var temp = path + ".tmp";
+            File.WriteAllText(temp, JsonSerializer.Serialize(store));
+            File.Move(temp, path, overwrite: true);
+        }
+    }
+
+    private static Store Load()
+    {
+        if (_store is not null) return _store;
+        var path = FilePath;
+        if (!File.Exists(path)) return _store = new Store();
+        try
+        {
+            _store = JsonSerializer.Deserialize<Store>(File.ReadAllText(path)) ?? new Store();
+        }
+        catch (JsonException e)
+        {
+            // Keep the unreadable file for inspection instead of overwriting it on the next change.
+            File.Move(path, path + ".corrupt", overwrite: true);
+            Logging.Debug.LogError($"preferences file was unreadable and was set aside: {e.Message}");
+            _store = new Store();
+        }
+        return _store;
+    }
+}

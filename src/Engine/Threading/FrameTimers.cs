@@ -1,0 +1,31 @@
+using Engine.Timing;
+
+namespace Engine.Threading;
+
+/// <summary>Timers on frame time: checked once per frame, so a long wait costs a test one call.</summary>
+internal sealed class FrameTimers
+{
+    private readonly List<(float due, int frame, Action fire)> _timers = new();
+    private readonly List<Action> _firing = new();
+
+    internal int Count => _timers.Count;
+
+    internal void Add(float seconds, Action fire) => _timers.Add((Time.time + Math.Max(0f, seconds), Time.frameCount, fire));
+
+    internal void FireDue()
+    {
+        if (_timers.Count == 0) return;
+        var now = Time.time;
+        var frame = Time.frameCount;
+        for (var i = _timers.Count - 1; i >= 0; i--)
+        {
+            // Never in the frame that set the timer: a zero wait means the next frame.
+            if (_timers[i].due > now || _timers[i].frame >= frame) continue;
+            _firing.Add(_timers[i].fire);
+            _timers.RemoveAt(i);
+        }
+        // Fire in the order they were added.
+        for (var i = _firing.Count - 1; i >= 0; i--) _firing[i]();
+        _firing.Clear();
+    }
+}

@@ -1,0 +1,37 @@
+using System.Diagnostics;
+
+namespace Engine.Timing;
+
+/// <summary>The time of one host: advanced once per frame by exactly the step it is given.</summary>
+public sealed class FrameClock
+{
+    private readonly Func<double> _realSeconds;
+
+    public FrameClock(Func<double>? realSeconds = null)
+    {
+        if (realSeconds is null)
+        {
+            var watch = Stopwatch.StartNew();
+            realSeconds = () => watch.Elapsed.TotalSeconds;
+        }
+        _realSeconds = realSeconds;
+    }
+
+    public float timeScale { get; set; } = 1f;
+    public float deltaTime { get; private set; }
+    public float unscaledDeltaTime { get; private set; }
+    public float time { get; private set; }
+    public float unscaledTime { get; private set; }
+    public int frameCount { get; private set; }
+    public float realtimeSinceStartup => (float)_realSeconds();
+
+    internal void Advance(float step)
+    {
+        if (!(step >= 0) || float.IsInfinity(step)) throw new ArgumentOutOfRangeException(nameof(step), step, "a frame step must be a finite, non-negative number of seconds");
+        frameCount++;
+        unscaledDeltaTime = step;
+        deltaTime = step * timeScale;
+        unscaledTime += step;
+        time += deltaTime;
+    }
+}

@@ -1,0 +1,156 @@
+using System.Net.Http.Headers;
+using System.Text;
+using Engine.Hosting;
+using Engine.IO;
+using Engine.Routines;
+
+namespace Engine.Web;
+
+/// <summary>
+/// One fetch of a URL (file, packaged asset or http(s)). The work runs off the main thread and the
+/// result lands on the main thread, where <see cref="SendWebRequest"/>'s operation completes.
+/// A missing file, a refused connection or a bad URL is a result kind with an error text, never an exception.
+/// </summary>
+public sealed class WebRequest
+{
+    private static readonly HttpClient Http = new(new SocketsHttpHandler { UseCookies = false }) { Timeout = Timeout.InfiniteTimeSpan };
+    private readonly Dictionary<string, string> _requestHeaders = new(StringComparer.OrdinalIgnoreCase);
+    private Dictionary<string, string>? _responseHeaders;
+    private WebRequestOperation? _operation;
+
+    public WebRequest(string url, string method = "GET")
+    {
+        this.url = url ?? "";
+        this.method = method;
+    }
+
+    public string url { get; }
+    public string method { get; }
+
+    /// <summary>Seconds before the request gives up with a connection error; 0 waits as long as it takes.</summary>
+    public int timeout { get; set; }
+
+    public byte[]? uploadData { get; set; }
+    public string? uploadContentType { get; set; }
+
+    public WebRequestResult result { get; private set; } = WebRequestResult.InProgress;
+    public string? error { get; private set; }
+    public long responseCode { get; private set; }
+    public bool isDone => result != WebRequestResult.InProgress;
+    public DownloadHandler downloadHandler { get; } = new();
+
+    public static WebRequest Get(string url) => new(url);
+
+    public static WebRequest Post(string url, byte[] body, string contentType) =>
+        new(url, "POST") { uploadData = body, uploadContentType = contentType };
+
+    public void SetRequestHeader(string name, string value) => _requestHeaders[name] = value;
+
+    public string? GetResponseHeader(string name) =>
+        _responseHeaders is not null && _responseHeaders.TryGetValue(name, out var v) ? v : null;
+
+    /// <summary>Starts the request once; later calls return the same operation.</summary>
+    public WebRequestOperation SendWebRequest()
+    {
+        if (_operation is not null) return _operation;
+        var context = GameHost.Require().Context;
+        _operation = new WebRequestOperation(this);
+        var op = _operation;
+        Task.Run(FetchAsync).ContinueWith(t =>
+        {
+            var outcome = t.IsFaulted
+                ? new Outcome(WebRequestResult.DataProcessingError, t.Exception!.InnerException!.Message, 0, null, null)
+                : t.Result;
+            context.Post(_ => Finish(op, outcome), null);
+        }, TaskScheduler.Default);
+        return op;
+    }
+
+    private void Finish(WebRequestOperation op, Outcome outcome)
+    {
+        result = outcome.Result;
+        error = outcome.Error;
+        responseCode = outcome.Code;
+        downloadHandler.data = outcome.Body ?? [];
+        _responseHeaders = outcome.Headers;
+        op.Finish();
+    }
+
+    private readonly record struct Outcome(WebRequestResult Result, string? Error, long Code, byte[]? Body, Dictionary<string, string>? Headers);
+
+    private async Task<Outcome> FetchAsync()
+    {
+        var target = EngineUrl.Resolve(url);
+        if (target.IsError) return new Outcome(WebRequestResult.ConnectionError, target.Error, 0, null, null);
+        if (target.IsFile) return ReadFile(target.FilePath!);
+        return await SendHttpAsync(target.WebUri!).ConfigureAwait(false);
+    }
+
+    private Outcome ReadFile(string path)
+    {
+        if (method != "GET") return new Outcome(WebRequestResult.ConnectionError, $"{method} is not possible on a file URL", 0, null, null);
+        try
+        {
+            return new Outcome(WebRequestResult.Success, null, 200, File.ReadAllBytes(path), null);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new Outcome(WebRequestResult.ConnectionError, $"file not found: {path}", 404, null, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new Outcome(WebRequestResult.ConnectionError, $"cannot read {path}: {e.Message}", 0, null, null);
+        }
+    }
+
+    private async Task<Outcome> SendHttpAsync(Uri uri)
+    {
+        using var message = new HttpRequestMessage(new HttpMethod(method), uri);
+        if (uploadData is not null)
+        {
+            message.Content = new ByteArrayContent(uploadData);
+            if (uploadContentType is not null) message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(uploadContentType);
+        }
+        foreach (var (name, value) in _requestHeaders)
+            if (!message.Headers.TryAddWithoutValidation(name, value)) message.Content?.Headers.TryAddWithoutValidation(name, value);
+
+        using var cts = timeout > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(timeout)) : new CancellationTokenSource();
+        try
+        {
+            using var response = await Http.SendAsync(message, cts.Token).ConfigureAwait(false);
+            var body = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+            var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            foreach (var h in response.Headers.Concat(response.Content.Headers)) headers[h.Key] = string.Join(",", h.Value);
+            var code = (long)response.StatusCode;
+            return response.IsSuccessStatusCode
+                ? new Outcome(WebRequestResult.Success, null, code, body, headers)
+                : new Outcome(WebRequestResult.ProtocolError, $"HTTP/1.1 {code} {response.ReasonPhrase}", code, body, headers);
+        }
+        catch (OperationCanceledException)
+        {
+            return new Outcome(WebRequestResult.ConnectionError, "Request timeout", 0, null, null);
+        }
+        catch (HttpRequestException e)
+        {
+            return new Outcome(WebRequestResult.ConnectionError, e.Message, 0, null, null);
+        }
+    }
+}
+
+/// <summary>The received body of a request.</summary>
+public sealed class DownloadHandler
+{
+    public byte[] data { get; internal set; } = [];
+
+    public string text => Encoding.UTF8.GetString(data);
+}
+
+/// <summary>The running request; completes on the main thread.</summary>
+public sealed class WebRequestOperation : AsyncOperation
+{
+    internal WebRequestOperation(WebRequest request) => webRequest = request;
+
+    public WebRequest webRequest { get; }
+
+    internal void Finish() => Complete();
+}

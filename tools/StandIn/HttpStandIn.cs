@@ -1,0 +1,105 @@
+using System.Collections.Concurrent;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace StandIn;
+
+/// <summary>
+/// The login services on 127.0.0.1: "/checkPlayer.php", "/getConfig.php" and the WeChat-code login.
+/// Each path answers from a script (replies queued in order, then its default) and records what it received.
+/// </summary>
+public sealed class HttpStandIn : IAsyncDisposable
+{
+    public const string CheckPlayerPath = "/checkPlayer.php";
+    public const string GetConfigPath = "/getConfig.php";
+    public const string WeChatLoginPath = "/loginServer/webservice/login/wxLogin";
+
+    private readonly WebApplication _app;
+    private readonly ConcurrentDictionary<string, ConcurrentQueue<StandInReply>> _scripts = new();
+    private readonly ConcurrentDictionary<string, StandInReply> _defaults = new();
+    private readonly ConcurrentQueue<ReceivedRequest> _received = new();
+    private readonly CancellationTokenSource _stopping = new();
+
+    private HttpStandIn(WebApplication app)
+    {
+        _app = app;
+        _app.Run(HandleAsync);
+    }
+
+    /// <summary>The address with its port, for example "127.0.0.1:41234" (the form the configuration lists).</summary>
+    public string HostAndPort { get; private set; } = "";
+
+    public IReadOnlyCollection<ReceivedRequest> Received => _received.ToArray();
+
+    /// <summary>Starts on 127.0.0.1 and the given port (0: one the system chooses).</summary>
+    public static async Task<HttpStandIn> StartAsync(int port = 0)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls($"http://127.0.0.1:{port}");
+        var standIn = new HttpStandIn(builder.Build());
+        await standIn._app.StartAsync().ConfigureAwait(false);
+        var address = standIn._app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
+        standIn.HostAndPort = new Uri(address).Authority;
+        return standIn;
+    }
+
+    /// <summary>Replies given once each, in order, before the path falls back to its default.</summary>
+    public void Script(string path, params StandInReply[] replies)
+    {
+        var queue = _scripts.GetOrAdd(path, static _ => new ConcurrentQueue<StandInReply>());
+        foreach (var r in replies) queue.Enqueue(r);
+    }
+
+    /// <summary>The reply of a path once its script is used up.</summary>
+    public void SetDefault(string path, StandInReply reply) => _defaults[path] = reply;
+
+    private async Task HandleAsync(HttpContext context)
+    {
+        var request = context.Request;
+        using var reader = new StreamReader(request.Body);
+        var body = await reader.ReadToEndAsync(context.RequestAborted).ConfigureAwait(false);
+        _received.Enqueue(new ReceivedRequest(request.Method, request.Path.Value ?? "", request.ContentType ?? "", body));
+
+        var path = request.Path.Value ?? "";
+        StandInReply reply = _scripts.TryGetValue(path, out var queue) && queue.TryDequeue(out var next)
+            ? next
+            : _defaults.TryGetValue(path, out var fallback) ? fallback : new StandInReply.Status(404, "no such path");
+
+        switch (reply)
+        {
+            case StandInReply.Text text:
+                await context.Response.WriteAsync(text.Body, context.RequestAborted).ConfigureAwait(false);
+                break;
+            case StandInReply.Status status:
+                context.Response.StatusCode = status.Code;
+                await context.Response.WriteAsync(status.Body, context.RequestAborted).ConfigureAwait(false);
+                break;
+            case StandInReply.Hang:
+                using (var both = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, _stopping.Token))
+                {
+                    try { await Task.Delay(Timeout.Infinite, both.Token).ConfigureAwait(false); }
+                    catch (OperationCanceledException) { }
+                }
+                context.Abort();
+                break;
+            case StandInReply.Drop:
+                context.Abort();
+                break;
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _stopping.CancelAsync().ConfigureAwait(false);
+        await _app.StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+        _stopping.Dispose();
+    }
+}

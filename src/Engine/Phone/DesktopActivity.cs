@@ -1,0 +1,11 @@
+namespace Engine.Phone;
+
+/// <summary>The running activity; its class hands out the native SDK object.</summary>
+public sealed class DesktopActivity
+{
+    public const string JavaName = "com.tilerooms.player.GameActivity";
+
+    public static DesktopNativeSdk? Sdk { get; set; }
+
+    public static DesktopNativeSdk getInstance() => Sdk ?? throw new JavaException("java.lang.IllegalStateException: the native SDK is not created");
+}

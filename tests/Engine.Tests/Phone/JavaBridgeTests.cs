@@ -1,0 +1,80 @@
+using Engine.Hosting;
+using Engine.Phone;
+using Engine.Scene;
+using Xunit;
+
+namespace Engine.Tests.Phone;
+
+public sealed class JavaBridgeTests : IDisposable
+{
+    private readonly GameHost _host = new();
+    private readonly DesktopNativeSdk _sdk = DesktopPlayer.Install();
+
+    public void Dispose() => _host.Dispose();
+
+    // The chain the shell walks: player class, its activity, the activity class's getInstance, then a call.
+    private T CallNative<T>(string method, params object?[] args)
+    {
+        using var player = new JavaClass(DesktopPlayer.JavaName);
+        using var activity = player.GetStatic<JavaObject>("currentActivity");
+        using var native = activity.CallStatic<JavaObject>("getInstance");
+        return native.Call<T>(method, args);
+    }
+
+    [Theory]
+    [InlineData("GetBattery", 100)]
+    [InlineData("GetSignLevel", 4)]
+    [InlineData("getSdktype", 100)]
+    [InlineData("getPlatformType", 0)]
+    public void Typed_results_come_back_from_the_native_object(string method, int expected)
+    {
+        Assert.Equal(expected, CallNative<int>(method));
+        Assert.Equal(0, JavaRuntime.LiveHandles);
+    }
+
+    [Fact]
+    public void A_text_result_converts_and_a_wrong_kind_is_a_java_error()
+    {
+        _sdk.UrlQuery = "room=12";
+        Assert.Equal("room=12", CallNative<string>("GetUrlQuery"));
+        var e = Assert.Throws<JavaException>(() => CallNative<int>("GetUrlQuery"));
+        Assert.Contains("GetUrlQuery", e.Message);
+    }
+
+    [Theory]
+    [InlineData("no.such.Class", null, null)]
+    [InlineData(DesktopPlayer.JavaName, "noSuchField", null)]
+    [InlineData(DesktopPlayer.JavaName, "currentActivity", "NoSuchMethod")]
+    public void Missing_class_field_or_method_throws_and_handles_are_released(string cls, string? field, string? method)
+    {
+        var ex = Assert.Throws<JavaException>(() =>
+        {
+            using var player = new JavaClass(cls);
+            using var activity = player.GetStatic<JavaObject>(field!);
+            using var native = activity.CallStatic<JavaObject>("getInstance");
+            native.Call(method!);
+        });
+        Assert.Contains(method ?? field ?? cls, ex.Message);
+        Assert.Equal(0, JavaRuntime.LiveHandles);
+    }
+
+    [Fact]
+    public void Telephony_reply_reaches_the_named_method_on_a_later_frame()
+    {
+        var target = new GameObject("Main").AddComponent<TelephonyProbe>();
+        CallNative<object?>("TryGetTelInfo");
+        Assert.Null(target.Received);
+        _host.Step(0.25f);
+        _host.Step(0.25f);
+        Assert.NotNull(target.Received);
+        Assert.Contains("\"Type\":\"TelInfo\"", target.Received);
+        Assert.Contains("\"netOp\":\"46000\"", target.Received);
+    }
+
+    private sealed class TelephonyProbe : MonoBehaviour
+    {
+        public string? Received { get; private set; }
+
+        public void SetTel(string msg) => Received = msg;
+    }
+}

@@ -11,11 +11,12 @@ namespace Engine.Web;
 /// result lands on the main thread, where <see cref="SendWebRequest"/>'s operation completes.
 /// A missing file, a refused connection or a bad URL is a result kind with an error text, never an exception.
 /// </summary>
-public sealed class WebRequest
+public sealed class WebRequest : IDisposable
 {
     private static readonly HttpClient Http = new(new SocketsHttpHandler { UseCookies = false }) { Timeout = Timeout.InfiniteTimeSpan };
     private readonly Dictionary<string, string> _requestHeaders = new(StringComparer.OrdinalIgnoreCase);
     private Dictionary<string, string>? _responseHeaders;
+    private readonly CancellationTokenSource _abort = new();
     private WebRequestOperation? _operation;
 
     public WebRequest(string url, string method = "GET")
@@ -114,7 +115,8 @@ public sealed class WebRequest
         foreach (var (name, value) in _requestHeaders)
             if (!message.Headers.TryAddWithoutValidation(name, value)) message.Content?.Headers.TryAddWithoutValidation(name, value);
 
-        using var cts = timeout > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(timeout)) : new CancellationTokenSource();
+        using var cts = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token);
+        if (timeout > 0) cts.CancelAfter(TimeSpan.FromSeconds(timeout));
         try
         {
             using var response = await Http.SendAsync(message, cts.Token).ConfigureAwait(false);
@@ -128,13 +130,19 @@ public sealed class WebRequest
         }
         catch (OperationCanceledException)
         {
-            return new Outcome(WebRequestResult.ConnectionError, "Request timeout", 0, null, null);
+            return new Outcome(WebRequestResult.ConnectionError, _abort.IsCancellationRequested ? "Request aborted" : "Request timeout", 0, null, null);
         }
         catch (HttpRequestException e)
         {
             return new Outcome(WebRequestResult.ConnectionError, e.Message, 0, null, null);
         }
     }
+
+    /// <summary>Aborts a request still in flight; it then ends with a connection error.</summary>
+    public void Abort() => _abort.Cancel();
+
+    // The token source holds no timer, so it needs no disposal of its own; a late fetch still reads it.
+    public void Dispose() => Abort();
 }
 
 /// <summary>The received body of a request.</summary>

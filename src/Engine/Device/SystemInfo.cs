@@ -1,0 +1,68 @@
+using System.Globalization;
+using System.Net.NetworkInformation;
+using System.Security.Cryptography;
+using System.Text;
+using Engine.Hosting;
+using Engine.IO;
+
+namespace Engine.Device;
+
+/// <summary>What the application can learn about the device it runs on.</summary>
+public static class SystemInfo
+{
+    private const string IdFile = "device-id";
+    private static string? _uniqueId;
+
+    /// <summary>A stable identifier of this installation, made once and kept in the persistent folder.</summary>
+    public static string deviceUniqueIdentifier
+    {
+        get
+        {
+            if (_uniqueId is not null) return _uniqueId;
+            var path = Path.Combine(Application.persistentDataPath, IdFile);
+            if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: > 0 } stored) return _uniqueId = stored;
+            var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20));
+            File.WriteAllText(path, id);
+            return _uniqueId = id;
+        }
+    }
+
+    /// <summary>Forgets the cached identifier (a new persistent folder in tests).</summary>
+    public static void Reset() => _uniqueId = null;
+
+    /// <summary>The system language by its English name, such as "English" or "Chinese".</summary>
+    public static string systemLanguage
+    {
+        get
+        {
+            var culture = CultureInfo.CurrentUICulture;
+            while (!culture.IsNeutralCulture && !culture.Parent.Equals(CultureInfo.InvariantCulture)) culture = culture.Parent;
+            return culture.Equals(CultureInfo.InvariantCulture) ? "Unknown" : culture.EnglishName;
+        }
+    }
+
+    /// <summary>The network interfaces with their hardware address text, in the order the system lists them.</summary>
+    public static IReadOnlyList<(string name, string hardwareAddress)> NetworkInterfaces()
+    {
+        var list = new List<(string, string)>();
+        foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+            list.Add((nic.Name, nic.GetPhysicalAddress().ToString()));
+        return list;
+    }
+
+    /// <summary>The advertising identifier; the answer arrives on a later frame, as on the phone.</summary>
+    public static void RequestAdvertisingIdentifierAsync(Action<string, bool, string> answer)
+    {
+        ArgumentNullException.ThrowIfNull(answer);
+        var id = AdvertisingId();
+        var host = GameHost.Current ?? throw new InvalidOperationException("no game host is running to answer the request");
+        host.Context.Post(_ => host.Timers.Add(0f, () => answer(id, false, "")), null);
+    }
+
+    private static string AdvertisingId()
+    {
+        // Derived from the installation id so it stays stable, but not equal to it.
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes("advertising:" + deviceUniqueIdentifier));
+        return new Guid(hash.AsSpan(0, 16)).ToString();
+    }
+}

@@ -47,6 +47,24 @@ public sealed class Sandbox : IDisposable
     /// <summary>Everything ever logged, one line each, for checks that a text never appeared.</summary>
     public string AllLogText => string.Join("\n", Lines.Select(l => l.Text));
 
+    /// <summary>
+    /// Starts <paramref name="start"/> on the main thread and runs frames until its task ends (pool work and
+    /// fetches take real time, so each frame also waits a little); the task is returned completed.
+    /// </summary>
+    public T RunToEnd<T>(Func<T> start) where T : Task
+    {
+        T? task = null;
+        Host.Context.Post(_ => task = start(), null);
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (task is not { IsCompleted: true })
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("the task did not end within 20 s");
+            Host.Step(1f / 60);
+            Thread.Sleep(1);
+        }
+        return task;
+    }
+
     public void SetTextResource(string name, string text)
     {
         Directory.CreateDirectory(TextResources.folder);

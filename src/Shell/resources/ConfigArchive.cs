@@ -1,5 +1,6 @@
 using System.Text;
 using ICSharpCode.SharpZipLib.Zip;
+using Shell.core;
 
 namespace Shell.resources;
 
@@ -7,8 +8,7 @@ namespace Shell.resources;
 public static class ConfigArchive
 {
     /// <summary>The archive password for the text of the key resource: the lower-case hex MD5 of its UTF-8 bytes.</summary>
-    public static string PasswordFor(string keyText) =>
-        Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(Encoding.UTF8.GetBytes(keyText)));
+    public static string PasswordFor(string keyText) => Utilitys.md5(keyText);
 
     /// <summary>The first entry of <paramref name="data"/> as UTF-8 text; raises when there is no readable first entry.</summary>
     public static string ReadFirstEntryText(byte[] data, string password)

@@ -16,12 +16,6 @@ public sealed class BundleMgrTests : IDisposable
 
     public void Dispose() => _box.Dispose();
 
-    private void Frames(Func<bool> until) => Assert.True(_box.Host.StepUntil(() =>
-    {
-        Thread.Sleep(1);
-        return until();
-    }, maxFrames: 5000), "the fetch did not finish");
-
     [Fact]
     public void Instance_lives_on_Game_and_is_made_again_once_destroyed()
     {
@@ -69,7 +63,7 @@ public sealed class BundleMgrTests : IDisposable
             text = www.downloadHandler.text;
             got = path;
         }, writePath);
-        Frames(() => got is not null);
+        _box.StepUntil(() => got is not null);
 
         Assert.Equal(writePath, got);
         Assert.Equal("data", text);
@@ -83,7 +77,7 @@ public sealed class BundleMgrTests : IDisposable
 
         BundleMgr.Instance.LoadOtherFile(url, _ => called = true);
         BundleMgr.Instance.LoadOtherFileReturnPath(url, (_, _) => called = true, "x");
-        Frames(() => _box.Lines.Count(l => l.Type == LogType.Error) == 2);
+        _box.StepUntil(() => _box.Lines.Count(l => l.Type == LogType.Error) == 2);
         for (var i = 0; i < 10; i++) _box.Host.Step(1f / 60);
 
         Assert.False(called);
@@ -98,7 +92,7 @@ public sealed class BundleMgrTests : IDisposable
         WebRequest? seen = null;
 
         BundleMgr.Instance.LoadOtherFile(url, www => seen = www);
-        Frames(() => seen is not null);
+        _box.StepUntil(() => seen is not null);
 
         Assert.Equal([7], seen!.downloadHandler.data);
         var lines = _box.Lines.Where(l => l.Type == LogType.Log).Select(l => l.Text).ToArray();

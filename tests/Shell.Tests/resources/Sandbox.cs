@@ -1,18 +1,24 @@
 using Engine.Hosting;
 using Engine.IO;
 using Engine.Logging;
+using Shell.core;
+using Shell.host;
 
 namespace Shell.Tests.resources;
 
 /// <summary>
 /// A fresh program folder (packaged assets, text resources) and persistent folder under one temp root,
-/// a frame host, and the log lines written meanwhile. Everything is put back on dispose.
+/// a frame host, and the log lines written meanwhile. Paths, log sink and the global settings the
+/// file manager writes are put back on dispose.
 /// </summary>
 public sealed class Sandbox : IDisposable
 {
     private readonly string _oldDataPath = Application.dataPath;
     private readonly string _oldPersistent = Application.persistentDataPath;
     private readonly Action<string, LogType> _oldSink = Debug.Sink;
+    private readonly string? _oldResVersion = GameData._resVersion;
+    private readonly GameData.LoadingType _oldLoadType = GameData.curLoadType;
+    private readonly Main? _oldMain = GameData.mainData;
     private readonly List<(string Text, LogType Type)> _lines = new();
 
     public Sandbox()
@@ -49,20 +55,30 @@ public sealed class Sandbox : IDisposable
 
     /// <summary>
     /// Starts <paramref name="start"/> on the main thread and runs frames until its task ends (pool work and
-    /// fetches take real time, so each frame also waits a little); the task is returned completed.
+    /// fetches take real time, so each frame also waits a little); its result is returned and its fault thrown.
     /// </summary>
-    public T RunToEnd<T>(Func<T> start) where T : Task
+    public TResult Run<TResult>(Func<Task<TResult>> start) => RunToEnd(start).GetAwaiter().GetResult();
+
+    public void Run(Func<Task> start) => RunToEnd(start).GetAwaiter().GetResult();
+
+    private T RunToEnd<T>(Func<T> start) where T : Task
     {
         T? task = null;
         Host.Context.Post(_ => task = start(), null);
+        StepUntil(() => task is { IsCompleted: true });
+        return task!;
+    }
+
+    /// <summary>Runs frames, each also waiting a little real time, until <paramref name="condition"/> holds; at most 20 s.</summary>
+    public void StepUntil(Func<bool> condition)
+    {
         var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (task is not { IsCompleted: true })
+        while (!condition())
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("the task did not end within 20 s");
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("the condition did not come true within 20 s");
             Host.Step(1f / 60);
             Thread.Sleep(1);
         }
-        return task;
     }
 
     public void SetTextResource(string name, string text)
@@ -94,6 +110,9 @@ public sealed class Sandbox : IDisposable
     {
         Host.Dispose();
         Debug.Sink = _oldSink;
+        GameData._resVersion = _oldResVersion;
+        GameData.curLoadType = _oldLoadType;
+        GameData.mainData = _oldMain;
         Application.dataPath = _oldDataPath;
         Application.persistentDataPath = _oldPersistent;
         try

@@ -3,6 +3,7 @@ using Engine.IO;
 using Engine.Logging;
 using Shell.core;
 using Shell.host;
+using Shell.Tests.Support;
 
 namespace Shell.Tests.resources;
 
@@ -15,47 +16,38 @@ public sealed class Sandbox : IDisposable
 {
     private readonly string _oldDataPath = Application.dataPath;
     private readonly string _oldPersistent = Application.persistentDataPath;
-    private readonly Action<string, LogType> _oldSink = Debug.Sink;
     private readonly string? _oldResVersion = GameData._resVersion;
     private readonly GameData.LoadingType _oldLoadType = GameData.curLoadType;
     private readonly Main? _oldMain = GameData.mainData;
-    private readonly List<(string Text, LogType Type)> _lines = new();
+    private readonly TempFolder _root = new();
+    private readonly LogCapture _log = new();
 
     public Sandbox()
     {
-        Root = Directory.CreateTempSubdirectory("shell-res-").FullName;
         Program = Directory.CreateDirectory(Path.Combine(Root, "program")).FullName;
         Persistent = Directory.CreateDirectory(Path.Combine(Root, "persistent")).FullName;
         Application.dataPath = Program;
+        // Named outright: an earlier test may have pinned the folder somewhere else.
+        Application.packagedAssetsFolder = Path.Combine(Program, "assets");
         Application.persistentDataPath = Persistent;
-        Debug.Sink = (text, type) =>
-        {
-            lock (_lines) _lines.Add((text, type));
-        };
         Host = new GameHost();
     }
 
-    public string Root { get; }
+    public string Root => _root.Path;
     public string Program { get; }
     public string Persistent { get; }
     public GameHost Host { get; }
 
     public string Assets => Application.packagedAssetsFolder;
 
-    public IReadOnlyList<(string Text, LogType Type)> Lines
-    {
-        get
-        {
-            lock (_lines) return _lines.ToArray();
-        }
-    }
+    public IReadOnlyList<(string text, LogType type)> Lines => _log.Lines;
 
     /// <summary>Everything ever logged, one line each, for checks that a text never appeared.</summary>
-    public string AllLogText => string.Join("\n", Lines.Select(l => l.Text));
+    public string AllLogText => string.Join("\n", Lines.Select(l => l.text));
 
     /// <summary>
     /// Starts <paramref name="start"/> on the main thread and runs frames until its task ends (pool work and
-    /// fetches take real time, so each frame also waits a little); its result is returned and its fault thrown.
+    /// fetches take real time); its result is returned and its fault thrown.
     /// </summary>
     public TResult Run<TResult>(Func<Task<TResult>> start) => RunToEnd(start).GetAwaiter().GetResult();
 
@@ -69,16 +61,10 @@ public sealed class Sandbox : IDisposable
         return task!;
     }
 
-    /// <summary>Runs frames, each also waiting a little real time, until <paramref name="condition"/> holds; at most 20 s.</summary>
+    /// <summary>Runs frames until <paramref name="condition"/> holds, bounded by wall time.</summary>
     public void StepUntil(Func<bool> condition)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("the condition did not come true within 20 s");
-            Host.Step(1f / 60);
-            Thread.Sleep(1);
-        }
+        if (!Frames.StepUntil(Host, condition)) throw new TimeoutException($"the condition did not come true within {Wait.Long.TotalSeconds} s");
     }
 
     public void SetTextResource(string name, string text)
@@ -109,19 +95,14 @@ public sealed class Sandbox : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Debug.Sink = _oldSink;
+        _log.Dispose();
         GameData._resVersion = _oldResVersion;
         GameData.curLoadType = _oldLoadType;
         GameData.mainData = _oldMain;
         Application.dataPath = _oldDataPath;
+        // Back to following the data path, as a program starts.
+        Application.packagedAssetsFolder = null!;
         Application.persistentDataPath = _oldPersistent;
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held by a failed test must not hide that test's own failure.
-        }
+        _root.Dispose();
     }
 }

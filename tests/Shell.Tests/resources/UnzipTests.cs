@@ -7,6 +7,7 @@ using Packer;
 using Shell.core;
 using Shell.host;
 using Shell.resources;
+using Shell.Tests.Support;
 using Xunit;
 
 namespace Shell.Tests.resources;
@@ -45,8 +46,6 @@ public sealed class UnzipTests : IDisposable
 
     private void Frame() => _box.Host.Step(1f / 60);
 
-    private static void Await(Task worker) => Assert.True(worker.Wait(TimeSpan.FromSeconds(20)), "the worker did not end");
-
     [Fact]
     public void The_panel_follows_the_worker_on_its_pool_thread_and_the_end_is_handed_over_once()
     {
@@ -64,7 +63,7 @@ public sealed class UnzipTests : IDisposable
         Assert.False(_main.isUnzipEnd);
 
         gate.Release();
-        Await(worker);
+        Wait.For(worker, "the worker");
         Frame();
         Assert.Equal(1f, slider.value);
         Assert.Equal("...//f339.bundle...", subTex.text);
@@ -87,7 +86,7 @@ public sealed class UnzipTests : IDisposable
     {
         var panel = withHiddenPanel ? Panel().Panel : null;
         _files.UnZippingThreadSet(Bundles(3), panel);
-        Await(Task.Run(_files.UnZippingThreadCall));
+        Wait.For(Task.Run(_files.UnZippingThreadCall), "the worker");
         panel?.SetActive(false);
 
         Frame();
@@ -201,10 +200,10 @@ public sealed class UnzipTests : IDisposable
             if (text != _line) return;
             ThreadId = Environment.CurrentManagedThreadId;
             _reached.Set();
-            _release.Wait(TimeSpan.FromSeconds(20));
+            _release.Wait(Wait.Long);
         }
 
-        public void WaitUntilReached() => Assert.True(_reached.Wait(TimeSpan.FromSeconds(20)), "the worker never got to " + _line);
+        public void WaitUntilReached() => Assert.True(_reached.Wait(Wait.Long), "the worker never got to " + _line);
 
         public void Release() => _release.Set();
 

@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
+using Engine.IO;
+using Model;
 using Packer;
-using Shell.resources;
+using EngineLog = Engine.Logging.Debug;
 
 namespace Bench;
 
 /// <summary>
 /// Unpacking the packaged resource archive: a 20 MB password zip of 200 already-compressed files (as bundles are),
-/// by the shell's worker copy loop, beside Debian's Info-ZIP "unzip -P" on the same file.
+/// by the file manager's pool-thread worker, beside Debian's Info-ZIP "unzip -P" on the same file.
 /// </summary>
 [MemoryDiagnoser]
 public class UnzipBench
@@ -18,6 +20,7 @@ public class UnzipBench
     private string _root = "";
     private string _archive = "";
     private byte[] _bytes = [];
+    private FileMgr _files = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -33,6 +36,14 @@ public class UnzipBench
         _bytes = PasswordZip.Write(Password, entries);
         _archive = Path.Combine(_root, "ineedgv.dat");
         File.WriteAllBytes(_archive, _bytes);
+
+        Application.dataPath = Directory.CreateDirectory(Path.Combine(_root, "program")).FullName;
+        Directory.CreateDirectory(TextResources.folder);
+        File.WriteAllText(Path.Combine(TextResources.folder, "psw.txt"), Password);
+        Application.persistentDataPath = Directory.CreateDirectory(Path.Combine(_root, "persistent")).FullName;
+        // The worker logs a line per file; the console must not be what is measured.
+        EngineLog.Sink = static (_, _) => { };
+        _files = new FileMgr();
     }
 
     [GlobalCleanup]
@@ -52,6 +63,9 @@ public class UnzipBench
     }
 
     [Benchmark]
-    public int ShellUnzip() =>
-        ResourceArchive.ExtractFlat(_bytes, Password, Path.Combine(_root, "shell"), new byte[20_480_000], static _ => { }, static _ => { });
+    public void ShellUnzip()
+    {
+        _files.UnZippingThreadSet(_bytes, null);
+        _files.UnZippingThreadCall();
+    }
 }

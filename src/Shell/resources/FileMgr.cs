@@ -3,7 +3,6 @@ using Engine.Logging;
 using Engine.Scene;
 using Engine.Web;
 using Shell.core;
-using Shell.host;
 using Shell.resources;
 
 namespace Model;
@@ -68,7 +67,7 @@ public class FileMgr : Singleton<FileMgr>
     {
         m_saveFilePath = Application.persistentDataPath + "/data";
         var data = await DownLoadFile(GetPath(m_LocalPath));
-        var key = TextResources.Load("key") ?? throw new FileNotFoundException("the packaged text resource \"key\" is missing");
+        var key = PackagedText("key");
         var text = await LoadConfigCallBack(data, key);
         var parsed = Json.Deserialize(text) as Dictionary<string, object?>
             ?? throw new InvalidDataException("the configuration archive does not hold a JSON object");
@@ -115,7 +114,7 @@ public class FileMgr : Singleton<FileMgr>
     {
         zipBytes = bytes;
         zipProcess = process;
-        zipPassword = TextResources.Load("psw") ?? throw new FileNotFoundException("the packaged text resource \"psw\" is missing");
+        zipPassword = PackagedText("psw");
         ZipCheck.BeginRun();
         m_unzipReported = false;
         if (process is not null) process.AddComponent<ZipCheck>().fileMgr = this;
@@ -149,7 +148,7 @@ public class FileMgr : Singleton<FileMgr>
         var persistent = Application.persistentDataPath;
         var folder = persistent + "/AssetBundle/";
         Debug.Log("unzipPath:" + folder);
-        var password = TextResources.Load("psw") ?? throw new FileNotFoundException("the packaged text resource \"psw\" is missing");
+        var password = PackagedText("psw");
         var panel = ProgressPanel.Of(process);
         var counter = 0;
         ResourceArchive.ExtractFlat(obj, password, folder, new byte[2048], name =>
@@ -163,6 +162,9 @@ public class FileMgr : Singleton<FileMgr>
         MarkUnpacked(persistent);
         if (GameData.mainData is { } main) main.isUnzipEnd = true;
     }
+
+    private static string PackagedText(string name) =>
+        TextResources.Load(name) ?? throw new FileNotFoundException($"the packaged text resource \"{name}\" is missing");
 
     private static void MarkUnpacked(string persistent) => WriteWhole(persistent + UnpackedMarkPath, []);
 
@@ -189,7 +191,7 @@ public class FileMgr : Singleton<FileMgr>
     /// <summary>Writes a file so that it exists only whole: a crash mid-write must not leave a copy that later runs prefer.</summary>
     private static void WriteWhole(string path, byte[] bytes)
     {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var partial = path + ".part";
         File.WriteAllBytes(partial, bytes);
         File.Move(partial, path, overwrite: true);

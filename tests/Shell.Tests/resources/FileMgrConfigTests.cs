@@ -75,12 +75,13 @@ public sealed class FileMgrConfigTests : IDisposable
         files.config = earlier;
         GameData.resVersion = "7.7";
 
-        Assert.ThrowsAny<Exception>(() => Load(files));
+        var error = Assert.ThrowsAny<Exception>(() => Load(files));
 
+        Assert.False(error.ToString().Contains(Password, StringComparison.Ordinal), "the password is in the error");
         Assert.Same(earlier, files.config);
         Assert.Equal("7.7", GameData.resVersion);
         Assert.False(File.Exists(PersistentCopy));
-        Assert.DoesNotContain(Password, _box.AllLogText);
+        _box.AssertNeverLogged(Password);
     }
 
     [Fact]
@@ -133,7 +134,7 @@ public sealed class FileMgrConfigTests : IDisposable
     [Fact]
     public void The_demo_content_packs_and_points_every_server_list_at_loopback()
     {
-        ContentPacker.Pack(RepoContent(), _box.Program);
+        ContentPacker.Pack(Sandbox.RepositoryContent, _box.Program);
         var files = new FileMgr();
 
         Load(files);
@@ -143,7 +144,7 @@ public sealed class FileMgrConfigTests : IDisposable
         Assert.All(hosts, list => Assert.All(list, host => Assert.StartsWith("127.0.0.1", host)));
         Assert.Equal(config.newConnectServerIP_Outside!.Length, config.newConnectServerPort_Outside!.Length);
         Assert.NotEmpty(config.connectChatServerPort_Outside!);
-        Assert.DoesNotContain(ConfigArchive.PasswordFor(TextResources.Load("key")!), _box.AllLogText);
+        _box.AssertNeverLogged(ConfigArchive.PasswordFor(TextResources.Load("key")!));
     }
 
     [Fact]
@@ -170,12 +171,5 @@ public sealed class FileMgrConfigTests : IDisposable
         Load(second);
         Assert.Equal(2, ends);
         Assert.Single(_box.Lines, l => l.text.StartsWith("Write ineedav.dat:", StringComparison.Ordinal));
-    }
-
-    private static string RepoContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "ShellClient.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("the repository's content folder was not found");
     }
 }

@@ -40,10 +40,21 @@ public sealed class Sandbox : IDisposable
 
     public string Assets => Application.packagedAssetsFolder;
 
+    /// <summary>The repository's content folder, the source of the demo's packaged assets.</summary>
+    public static string RepositoryContent
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "ShellClient.slnx"))) return Path.Combine(dir.FullName, "content");
+            throw new DirectoryNotFoundException("the repository's content folder was not found");
+        }
+    }
+
     public IReadOnlyList<(string text, LogType type)> Lines => _log.Lines;
 
-    /// <summary>Everything ever logged, one line each, for checks that a text never appeared.</summary>
-    public string AllLogText => string.Join("\n", Lines.Select(l => l.text));
+    /// <summary>Fails when <paramref name="secret"/> reached the log, without printing the secret itself.</summary>
+    public void AssertNeverLogged(string secret) => Xunit.Assert.False(Lines.Any(l => l.text.Contains(secret, StringComparison.Ordinal)), "a password reached the log");
 
     /// <summary>
     /// Starts <paramref name="start"/> on the main thread and runs frames until its task ends (pool work and

@@ -123,7 +123,7 @@ public sealed class UnzipTests : IDisposable
         Assert.False(_main.isUnzipEnd);
         Assert.NotNull(panel.GetComponent<ZipCheck>());
         Assert.False(_files.IsResourceArchiveUnpacked);
-        Assert.DoesNotContain(Psw, _box.AllLogText);
+        _box.AssertNeverLogged(Psw);
     }
 
     [Fact]
@@ -138,6 +138,20 @@ public sealed class UnzipTests : IDisposable
 
         Assert.True(_main.isUnzipEnd);
         Assert.True(_files.IsResourceArchiveUnpacked);
+    }
+
+    [Fact]
+    public void The_packed_demo_resource_archive_unpacks_with_the_packaged_psw()
+    {
+        ContentPacker.Pack(Sandbox.RepositoryContent, _box.Program);
+        var archive = File.ReadAllBytes(Path.Combine(_box.Assets, "Android", "AssetBundle", "ineedgv.dat"));
+
+        _files.UnZippingThreadSet(archive, null);
+        Wait.For(Task.Run(_files.UnZippingThreadCall), "the worker");
+
+        Assert.Equal(File.ReadAllText(Path.Combine(Sandbox.RepositoryContent, "ineedgv", "ui", "launch.txt")), File.ReadAllText(Bundle("launch.txt")));
+        Assert.True(File.Exists(Bundle("version.txt")));
+        _box.AssertNeverLogged(Engine.IO.TextResources.Load("psw")!);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using System.Collections;
-using Shell.resources;
 using Shell.core;
+using Shell.resources;
 using Xunit;
 
 namespace Shell.Tests.resources;

@@ -46,12 +46,27 @@ internal sealed class RoutineScheduler
             var c = _running[i];
             if (c.IsDone) continue;
             if ((c.Waiting is WaitForEndOfFrame) != endOfFrame) continue;
-            if (Ready(c)) Advance(c);
+            if (ReadyGuarded(c)) Advance(c);
         }
         if (_anyDone)
         {
             _anyDone = false;
             _running.RemoveAll(static c => c.IsDone);
+        }
+    }
+
+    /// <summary>A wait condition that throws ends its routine like a throwing step does.</summary>
+    private bool ReadyGuarded(Coroutine c)
+    {
+        try
+        {
+            return Ready(c);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            Stop(c);
+            return false;
         }
     }
 

@@ -10,17 +10,8 @@ using Xunit;
 
 namespace Engine.Tests.Hosting;
 
-public sealed class FailingCallbackTests : IDisposable
+public sealed class FailingCallbackTests : HostedTest
 {
-    private readonly GameHost _host = new();
-    private readonly LogCapture _log = new();
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _log.Dispose();
-    }
-
     /// <summary>Throws "boom in (place)" from the place named by <see cref="Place"/>, in frame 1 only.</summary>
     private sealed class Thrower : MonoBehaviour
     {
@@ -84,7 +75,7 @@ public sealed class FailingCallbackTests : IDisposable
                 thrower.StartCoroutine(Thrower.FailingCondition());
                 break;
             case "posted continuation":
-                _host.Context.Post(_ => throw boom, null);
+                Host.Context.Post(_ => throw boom, null);
                 break;
             case "frame-time cancel callback":
                 FrameTasks.CancelAfter(0.25f).Register(() => throw boom);
@@ -92,16 +83,16 @@ public sealed class FailingCallbackTests : IDisposable
             case "operation completed handler":
                 var op = new ManualOperation();
                 op.completed += _ => throw boom;
-                _host.Context.Post(_ => op.Finish(), null);
+                Host.Context.Post(_ => op.Finish(), null);
                 break;
         }
 
-        _host.Step(0.25f);
-        _host.Step(0.25f);
-        _host.Step(0.25f);
+        Host.Step(0.25f);
+        Host.Step(0.25f);
+        Host.Step(0.25f);
 
         Assert.Equal(["1.Update", "1.LateUpdate", "2.Update", "2.LateUpdate", "3.Update", "3.LateUpdate"], Witness.Seen);
-        var line = Assert.Single(_log.Lines);
+        var line = Assert.Single(Log.Lines);
         Assert.Equal(LogType.Exception, line.Type);
         Assert.Contains($"boom in {place}", line.Text);
     }
@@ -117,10 +108,10 @@ public sealed class FailingCallbackTests : IDisposable
             throw new InvalidOperationException("again");
         };
         new GameObject("P").AddComponent<Probe>();
-        _host.Step(0.25f);
-        _host.Step(0.25f);
+        Host.Step(0.25f);
+        Host.Step(0.25f);
         Probe.Reset();
         Assert.Equal(2, calls);
-        Assert.Equal(2, _log.Of(LogType.Exception).Count);
+        Assert.Equal(2, Log.Of(LogType.Exception).Count);
     }
 }

@@ -5,17 +5,8 @@ using Xunit;
 
 namespace Engine.Tests.Hosting;
 
-public sealed class LoadHookTests : IDisposable
+public sealed class LoadHookTests : HostedTest
 {
-    private readonly GameHost _host = new();
-    private readonly LogCapture _log = new();
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _log.Dispose();
-    }
-
     /// <summary>The only load hooks of this assembly.</summary>
     private static class Hooks
     {
@@ -38,13 +29,13 @@ public sealed class LoadHookTests : IDisposable
         GameHost.RunLoadHooks(typeof(LoadHookTests).Assembly);
 
         Assert.Equal(1, Hooks.Ran);
-        var failure = Assert.Single(_log.Of(LogType.Exception));
+        var failure = Assert.Single(Log.Of(LogType.Exception));
         Assert.Equal("InvalidOperationException: hook failed", failure.Text);
         Assert.Contains(nameof(Hooks) + ".Fails", failure.StackTrace);
-        var refused = Assert.Single(_log.Of(LogType.Error));
+        var refused = Assert.Single(Log.Of(LogType.Error));
         Assert.Contains("TakesAnArgument", refused.Text);
 
-        _host.Step(0.25f);
+        Host.Step(0.25f);
         Assert.Equal(1, Engine.Timing.Time.frameCount);
     }
 }

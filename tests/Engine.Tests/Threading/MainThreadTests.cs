@@ -8,17 +8,8 @@ using Xunit;
 
 namespace Engine.Tests.Threading;
 
-public sealed class MainThreadTests : IDisposable
+public sealed class MainThreadTests : HostedTest
 {
-    private readonly GameHost _host = new();
-    private readonly LogCapture _log = new();
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _log.Dispose();
-    }
-
     private sealed record Resumption(int Thread, int Frame, float Time, bool OnHostContext);
 
     private sealed class AsyncStarter : MonoBehaviour
@@ -61,11 +52,11 @@ public sealed class MainThreadTests : IDisposable
     {
         AsyncStarter.Reset();
         new GameObject("async").AddComponent<AsyncStarter>();
-        _host.Step(0.25f);
+        Host.Step(0.25f);
         Assert.Null(AsyncStarter.AfterWorker);
 
         AsyncStarter.WorkerGate.Set();
-        _host.StepUntil(() => AsyncStarter.AfterDelay is not null, "the async method's end");
+        Host.StepUntil(() => AsyncStarter.AfterDelay is not null, "the async method's end");
 
         var main = Environment.CurrentManagedThreadId;
         var afterWorker = AsyncStarter.AfterWorker!;
@@ -74,19 +65,19 @@ public sealed class MainThreadTests : IDisposable
         Assert.Equal(new Resumption(main, afterWorker.Frame, afterWorker.Time, true), afterWorker);
         Assert.True(afterWorker.Frame > 1);
         Assert.Equal(new Resumption(main, afterWorker.Frame + 4, afterWorker.Time + 1f, true), afterDelay);
-        Assert.Empty(_log.Lines);
+        Assert.Empty(Log.Lines);
     }
 
     [Fact]
     public void Work_posted_from_another_thread_runs_on_the_main_thread_in_the_next_frame()
     {
         var ran = new List<(int thread, int frame)>();
-        var poster = new Thread(() => _host.Context.Post(_ => ran.Add((Environment.CurrentManagedThreadId, Time.frameCount)), null));
+        var poster = new Thread(() => Host.Context.Post(_ => ran.Add((Environment.CurrentManagedThreadId, Time.frameCount)), null));
         poster.Start();
         Assert.True(poster.Join(RealTime.Limit));
         Assert.Empty(ran);
 
-        _host.Step(0.25f);
+        Host.Step(0.25f);
 
         Assert.Equal([(Environment.CurrentManagedThreadId, 1)], ran);
     }
@@ -116,24 +107,24 @@ public sealed class MainThreadTests : IDisposable
 
         if (faulted)
         {
-            var line = Assert.Single(_log.Lines);
+            var line = Assert.Single(Log.Lines);
             Assert.Equal(LogType.Exception, line.Type);
             Assert.Equal("InvalidOperationException: lost work", line.Text);
         }
         else
         {
-            Assert.Empty(_log.Lines);
+            Assert.Empty(Log.Lines);
         }
     }
 
     [Fact]
     public void Forget_logs_a_fault_of_an_async_method_that_fails_in_a_later_frame()
     {
-        _host.Context.Post(_ => FailNextFrame().Forget(), null);
-        _host.Step(0.25f);
-        Assert.Empty(_log.Lines);
-        _host.Step(0.25f);
-        var line = Assert.Single(_log.Lines);
+        Host.Context.Post(_ => FailNextFrame().Forget(), null);
+        Host.Step(0.25f);
+        Assert.Empty(Log.Lines);
+        Host.Step(0.25f);
+        var line = Assert.Single(Log.Lines);
         Assert.Equal(LogType.Exception, line.Type);
         Assert.Equal(Environment.CurrentManagedThreadId, line.ThreadId);
         Assert.Contains("failed in frame 2", line.Text);

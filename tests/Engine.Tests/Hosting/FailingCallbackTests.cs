@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine.Hosting;
 using Engine.Logging;
 using Engine.Routines;
 using Engine.Scene;

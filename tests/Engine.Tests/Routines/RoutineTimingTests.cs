@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine.Hosting;
 using Engine.Routines;
 using Engine.Scene;
 using Engine.Tests.Support;
@@ -9,22 +8,21 @@ using Xunit;
 namespace Engine.Tests.Routines;
 
 /// <summary>Every routine here is started in Update of frame 1 (time 0.25) and frames last 0.25 s.</summary>
-public sealed class RoutineTimingTests : IDisposable
+public sealed class RoutineTimingTests : HostedTest
 {
     private const float Step = 0.25f;
-    private readonly GameHost _host = new();
     private readonly List<string> _events = new();
     private int _renderedFrame;
 
     public RoutineTimingTests()
     {
-        _host.Render = () => _renderedFrame = Time.frameCount;
+        Host.Render = () => _renderedFrame = Time.frameCount;
         Runner.Reset();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        _host.Dispose();
+        base.Dispose();
         Runner.Reset();
     }
 
@@ -53,7 +51,7 @@ public sealed class RoutineTimingTests : IDisposable
     {
         Runner.Routine = routine;
         var runner = new GameObject("runner").AddComponent<Runner>();
-        for (var i = 0; i < frames; i++) _host.Step(Step);
+        for (var i = 0; i < frames; i++) Host.Step(Step);
         return runner;
     }
 
@@ -127,7 +125,7 @@ public sealed class RoutineTimingTests : IDisposable
     public void A_yielded_wait_for_end_of_frame_resumes_after_render_and_before_the_next_frame()
     {
         var order = new List<string>();
-        _host.Render = () => order.Add($"render {Time.frameCount}");
+        Host.Render = () => order.Add($"render {Time.frameCount}");
         StartRunner(_ => EndOfFrames(order), frames: 3);
         Assert.Equal(["render 1", "end 1", "render 2", "end 2", "render 3", "end 3"], order);
     }
@@ -171,11 +169,11 @@ public sealed class RoutineTimingTests : IDisposable
         runner.transform.SetParent(parent.transform);
 
         Stoppers[how](runner);
-        _host.Step(Step);
+        Host.Step(Step);
         if (EngineObject.IsAlive(runner.gameObject)) runner.gameObject.SetActive(true);
         if (EngineObject.IsAlive(parent)) parent.SetActive(true);
-        _host.Step(Step);
-        _host.Step(Step);
+        Host.Step(Step);
+        Host.Step(Step);
 
         Assert.Equal(["1", "2", "3"], _events);
     }
@@ -189,7 +187,7 @@ public sealed class RoutineTimingTests : IDisposable
         Runner.Routine = null;
         var owner = inner!.Owner;
         owner.StopCoroutine(inner);
-        _host.Step(Step);
+        Host.Step(Step);
         Assert.Equal(["3"], _events);
     }
 

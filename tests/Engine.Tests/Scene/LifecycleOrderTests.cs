@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Engine.Routines;
 using Engine.Scene;
 using Engine.Tests.Support;
@@ -7,23 +6,22 @@ using Xunit;
 
 namespace Engine.Tests.Scene;
 
-public sealed class LifecycleOrderTests : IDisposable
+public sealed class LifecycleOrderTests : HostedTest
 {
     private const string Frame = "|frame";
-    private readonly GameHost _host = new();
 
     public LifecycleOrderTests() => Probe.Reset();
 
-    public void Dispose()
+    public override void Dispose()
     {
-        _host.Dispose();
+        base.Dispose();
         Probe.Reset();
     }
 
     private void Step()
     {
         Probe.Calls.Add(Frame);
-        _host.Step(0.25f);
+        Host.Step(0.25f);
     }
 
     private static readonly Dictionary<string, Action<LifecycleOrderTests>> Scenarios = new()
@@ -95,23 +93,23 @@ public sealed class LifecycleOrderTests : IDisposable
         {
             new GameObject("A").AddComponent<Probe>();
             t.Step();
-            t._host.Pause(true);
-            t._host.Pause(false);
+            t.Host.Pause(true);
+            t.Host.Pause(false);
             t.Step();
         },
         ["focus"] = t =>
         {
             new GameObject("A").AddComponent<Probe>();
             t.Step();
-            t._host.Focus(false);
-            t._host.Focus(true);
+            t.Host.Focus(false);
+            t.Host.Focus(true);
         },
         ["host quit"] = t =>
         {
             new GameObject("A").AddComponent<Probe>();
             t.Step();
-            t._host.Quit();
-            t._host.Quit();
+            t.Host.Quit();
+            t.Host.Quit();
         },
         ["move under an inactive parent"] = t =>
         {
@@ -189,11 +187,11 @@ public sealed class LifecycleOrderTests : IDisposable
         var phases = new GameObject("phases").AddComponent<PhaseRecorder>();
         phases.Order = order;
         phases.StartCoroutine(PhaseRoutine(order));
-        _host.Timers.Add(0f, () => order.Add("timer"));
-        _host.Context.Post(_ => order.Add("posted"), null);
-        _host.Render = () => order.Add("render");
+        Host.Timers.Add(0f, () => order.Add("timer"));
+        Host.Context.Post(_ => order.Add("posted"), null);
+        Host.Render = () => order.Add("render");
 
-        _host.Step(0.25f);
+        Host.Step(0.25f);
 
         Assert.Equal(["Start", "Update", "routine", "timer", "posted", "LateUpdate", "render", "end of frame"], order);
     }
@@ -218,8 +216,8 @@ public sealed class LifecycleOrderTests : IDisposable
     [Fact]
     public void A_quit_host_refuses_further_frames()
     {
-        _host.Quit();
-        Assert.True(_host.IsQuitting);
-        Assert.Throws<InvalidOperationException>(() => _host.Step(0.25f));
+        Host.Quit();
+        Assert.True(Host.IsQuitting);
+        Assert.Throws<InvalidOperationException>(() => Host.Step(0.25f));
     }
 }

@@ -1,25 +1,22 @@
 using System.Collections;
-using Engine.Hosting;
 using Engine.Routines;
 using Engine.Scene;
+using Engine.Tests.Support;
 using Engine.Threading;
 using Engine.Timing;
 using Xunit;
 
 namespace Engine.Tests.Threading;
 
-public sealed class FrameTasksTests : IDisposable
+public sealed class FrameTasksTests : HostedTest
 {
-    private readonly GameHost _host = new();
-
-    public void Dispose() => _host.Dispose();
 
     /// <summary>The number of the first frame after which <paramref name="done"/> holds, or -1.</summary>
     private int FirstFrameWhere(Func<bool> done, IEnumerable<float> steps)
     {
         foreach (var step in steps)
         {
-            _host.Step(step);
+            Host.Step(step);
             if (done()) return Time.frameCount;
         }
         return -1;
@@ -93,17 +90,17 @@ public sealed class FrameTasksTests : IDisposable
         var asker = new GameObject("asker").AddComponent<NextFrameAsker>();
         asker.StartCoroutine(NextFrameAsker.Routine(null));
         asker.StartCoroutine(NextFrameAsker.Routine(WaitForEndOfFrame.Instance));
-        if (phase == "timer") _host.Timers.Add(0f, () => NextFrameAsker.Asked = FrameTasks.NextFrame());
-        if (phase == "posted continuation") _host.Context.Post(_ => NextFrameAsker.Asked = FrameTasks.NextFrame(), null);
-        _host.Render = () =>
+        if (phase == "timer") Host.Timers.Add(0f, () => NextFrameAsker.Asked = FrameTasks.NextFrame());
+        if (phase == "posted continuation") Host.Context.Post(_ => NextFrameAsker.Asked = FrameTasks.NextFrame(), null);
+        Host.Render = () =>
         {
             if (phase == "Render" && Time.frameCount == 1) NextFrameAsker.Asked = FrameTasks.NextFrame();
         };
 
-        _host.Step(0.25f);
+        Host.Step(0.25f);
         var asked = Assert.IsType<Task>(NextFrameAsker.Asked, exactMatch: false);
         Assert.False(asked.IsCompleted);
-        _host.Step(0.25f);
+        Host.Step(0.25f);
         Assert.True(asked.IsCompletedSuccessfully);
     }
 
@@ -127,7 +124,7 @@ public sealed class FrameTasksTests : IDisposable
     {
         var delay = FrameTasks.Delay(1f, new CancellationToken(canceled: true));
         Assert.True(delay.IsCanceled);
-        _host.Step(2f);
+        Host.Step(2f);
         Assert.True(delay.IsCanceled);
     }
 }

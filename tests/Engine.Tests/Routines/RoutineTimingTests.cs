@@ -61,6 +61,13 @@ public sealed class RoutineTimingTests : HostedTest
         Resumed();
     }
 
+    /// <summary>The usual chaining: the routine starts the one it waits for.</summary>
+    private IEnumerator AfterStarting(Runner r, IEnumerator inner)
+    {
+        yield return r.StartCoroutine(inner);
+        Resumed();
+    }
+
     private static IEnumerator Frames(int count)
     {
         for (var i = 0; i < count; i++) yield return null;
@@ -94,7 +101,8 @@ public sealed class RoutineTimingTests : HostedTest
         },
         ["operation already finished"] = (t, _) => t.After(DoneOperation),
         ["nested enumerator of two frames"] = (t, _) => t.After(Frames(2)),
-        ["coroutine of two frames"] = (t, r) => t.After(r.StartCoroutine(Frames(2))),
+        ["coroutine it starts, of two frames"] = (t, r) => t.AfterStarting(r, Frames(2)),
+        ["coroutine started before it, of two frames"] = (t, r) => t.After(r.StartCoroutine(Frames(2))),
         ["coroutine already finished"] = (t, r) => t.After(r.StartCoroutine(Frames(0))),
     };
 
@@ -109,7 +117,8 @@ public sealed class RoutineTimingTests : HostedTest
         { "operation finished in Update of frame 3", "3" },
         { "operation already finished", "2" },
         { "nested enumerator of two frames", "3" },
-        { "coroutine of two frames", "3" },
+        { "coroutine it starts, of two frames", "3" },
+        { "coroutine started before it, of two frames", "3" },
         { "coroutine already finished", "2" },
     };
 
@@ -184,7 +193,6 @@ public sealed class RoutineTimingTests : HostedTest
         Coroutine? inner = null;
         StartRunner(r => Outer(r, c => inner = c), frames: 2);
         Assert.Empty(_events);
-        Runner.Routine = null;
         var owner = inner!.Owner;
         owner.StopCoroutine(inner);
         Host.Step(Step);

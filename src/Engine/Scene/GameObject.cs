@@ -88,7 +88,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    /// <summary>Finds an active object by path from the scene roots ("UI/Canvas0") or by bare name anywhere.</summary>
+    /// <summary>Finds an active object by path ("Canvas0/Bg" anywhere, "/UI/Canvas0" from a root) or by bare name.</summary>
     public static GameObject? Find(string path) => SceneGraph.Current.Find(path);
 
     internal void RemoveComponent(Component c) => _components.Remove(c);

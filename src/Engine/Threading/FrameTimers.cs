@@ -1,3 +1,4 @@
+using Engine.Logging;
 using Engine.Timing;
 
 namespace Engine.Threading;
@@ -24,8 +25,18 @@ internal sealed class FrameTimers
             _firing.Add(_timers[i].fire);
             _timers.RemoveAt(i);
         }
-        // Fire in the order they were added.
-        for (var i = _firing.Count - 1; i >= 0; i--) _firing[i]();
+        // Fire in the order they were added; a throwing one (a cancel callback) is logged and the rest still fire.
+        for (var i = _firing.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                _firing[i]();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
         _firing.Clear();
     }
 }

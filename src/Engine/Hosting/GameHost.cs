@@ -91,7 +91,7 @@ public sealed class GameHost : IDisposable
             Timers.FireDue();
             Context.Drain();
             Scene.Lifecycle.RunLateUpdates();
-            Render?.Invoke();
+            RenderGuarded();
             Scene.Routines.ResumeEndOfFrame();
             Scene.Lifecycle.Compact();
         }
@@ -110,6 +110,18 @@ public sealed class GameHost : IDisposable
             Step(deltaSeconds);
         }
         return condition();
+    }
+
+    private void RenderGuarded()
+    {
+        try
+        {
+            Render?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
     }
 
     public void Pause(bool paused)

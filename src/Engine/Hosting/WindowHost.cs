@@ -67,7 +67,7 @@ public sealed class WindowHost : IDisposable
 
                 Raylib.BeginDrawing();
                 _host.Step(Raylib.GetFrameTime());
-                var last = Raylib.WindowShouldClose() || _host.QuitRequested || (maxFrames > 0 && frame >= maxFrames);
+                var last = Raylib.WindowShouldClose() || _host.QuitRequested || _host.IsQuitting || (maxFrames > 0 && frame >= maxFrames);
                 if (last && screenshotPath is not null) saved = SaveScreenshot(screenshotPath);
                 Raylib.EndDrawing();
                 if (last) break;

@@ -1,1 +1,39 @@
-Console.WriteLine("x");
+using System.Reflection;
+using Desktop;
+using Engine.Hosting;
+
+LaunchOptions options;
+try
+{
+    options = LaunchOptions.Parse(args);
+}
+catch (FormatException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(LaunchOptions.Usage);
+    return 2;
+}
+
+using var host = new GameHost();
+GameHost.RunLoadHooks(typeof(FirstScene).Assembly, Assembly.Load("Shell"), typeof(GameHost).Assembly);
+FirstScene.Build(options.Text, options.Progress);
+
+if (options.Headless)
+{
+    host.StepUntil(() => host.QuitRequested, maxFrames: options.Frames);
+    host.Quit();
+    return 0;
+}
+
+WindowHost window;
+try
+{
+    window = new WindowHost(host);
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+using (window)
+    return window.Run(options.Frames, options.Screenshot) ? 0 : 1;

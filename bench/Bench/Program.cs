@@ -1,1 +1,3 @@
-class P { static void Main(){} }
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Bench.HotFixCallBench).Assembly).Run(args);

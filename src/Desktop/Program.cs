@@ -1,6 +1,7 @@
 using System.Reflection;
 using Desktop;
 using Engine.Hosting;
+using Shell.host;
 
 LaunchOptions options;
 try
@@ -13,6 +14,9 @@ catch (FormatException e)
     Console.Error.WriteLine(LaunchOptions.Usage);
     return 2;
 }
+
+// Only the hot-fix bytes this build packed are accepted.
+ILRuntimeMgr.trust = new HotFixTrust(HotFixDigests.Assembly, HotFixDigests.Symbols);
 
 using var host = new GameHost();
 GameHost.RunLoadHooks(typeof(FirstScene).Assembly, Assembly.Load("Shell"), typeof(GameHost).Assembly);

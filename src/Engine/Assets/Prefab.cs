@@ -39,30 +39,21 @@ public sealed class Prefab
             throw new InvalidDataException($"prefab \"{name}\" is not valid JSON: {e.Message}", e);
         }
         var prefab = new Prefab(name, root);
-        // Build once into a throw-away scene so every error surfaces at load, not at instantiation.
-        var saved = SceneGraph.Current;
-        try
-        {
-            SceneGraph.Current = new SceneGraph();
-            prefab.Build(root, null, "");
-        }
-        finally
-        {
-            SceneGraph.Current = saved;
-        }
+        // Built once into a detached scene, so every error surfaces at load (on any thread), not at instantiation.
+        prefab.Build(root, null, "", new SceneGraph());
         return prefab;
     }
 
     /// <summary>Makes a new copy of the tree in the current scene, as a root object.</summary>
-    public GameObject Instantiate() => Build(_root, null, "");
+    public GameObject Instantiate() => Build(_root, null, "", SceneGraph.Current);
 
-    private GameObject Build(JsonElement node, Transform? parent, string path)
+    private GameObject Build(JsonElement node, Transform? parent, string path, SceneGraph scene)
     {
         if (node.ValueKind != JsonValueKind.Object) throw Fault(path, "a node must be a JSON object");
         var name = node.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : throw Fault(path, "a node needs a \"name\" text");
         path = path.Length == 0 ? name : path + "/" + name;
         var hasRect = node.TryGetProperty("rect", out var rect);
-        var go = new GameObject(name, rectTransform: hasRect);
+        var go = new GameObject(name, hasRect, scene);
         if (parent is not null) go.transform.SetParent(parent, false);
         if (node.TryGetProperty("active", out var active) && active.ValueKind == JsonValueKind.False) go.SetActive(false);
         if (hasRect) ApplyRect((RectTransform)go.transform, rect, path);
@@ -80,7 +71,7 @@ public sealed class Prefab
         if (node.TryGetProperty("children", out var children))
         {
             if (children.ValueKind != JsonValueKind.Array) throw Fault(path, "\"children\" must be a list");
-            foreach (var child in children.EnumerateArray()) Build(child, go.transform, path);
+            foreach (var child in children.EnumerateArray()) Build(child, go.transform, path, scene);
         }
         // Sliders name a child as their fill, so they are wired once the children exist.
         foreach (var (slider, spec) in sliders) WireSlider(slider, spec, path);

@@ -9,12 +9,18 @@ public sealed class GameObject : EngineObject
     private bool _activeSelf = true;
 
     public GameObject(string name = "GameObject", bool rectTransform = false)
+        : this(name, rectTransform, SceneGraph.Current)
+    {
+    }
+
+    /// <summary>An object of a given scene, such as a detached one that is built only to be checked.</summary>
+    internal GameObject(string name, bool rectTransform, SceneGraph scene)
     {
         this.name = name;
         transform = rectTransform ? new RectTransform() : new Transform();
         transform.Attach(this);
         _components.Add(transform);
-        Scene = SceneGraph.Current;
+        Scene = scene;
         Scene.AddRoot(this);
     }
 

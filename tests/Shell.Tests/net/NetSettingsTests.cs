@@ -50,6 +50,18 @@ public class NetSettingsTests
     }
 
     [Fact]
+    public void The_settings_file_the_program_ships_is_well_formed()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "ShellClient.slnx"))) folder = folder.Parent;
+        Assert.NotNull(folder);
+
+        var thrown = Record.Exception(() => NetSettings.Load(Path.Combine(folder.FullName, "content", NetSettings.FileName)));
+
+        Assert.Null(thrown);
+    }
+
+    [Fact]
     public void A_missing_settings_file_is_an_error()
     {
         Assert.Throws<FileNotFoundException>(() => NetSettings.Load(Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N"), NetSettings.FileName)));

@@ -26,6 +26,16 @@ public static class Debug
 
     public static void LogAssertion(object? message) => Write(message, LogType.Assert);
 
+    /// <summary>Raised by <see cref="Break"/>; a debugging host pauses here.</summary>
+    public static event Action? BreakRequested;
+
+    /// <summary>Asks for a debug break: an attached debugger stops, listeners hear of it, otherwise nothing happens.</summary>
+    public static void Break()
+    {
+        BreakRequested?.Invoke();
+        if (Debugger.IsAttached) Debugger.Break();
+    }
+
     public static void LogException(Exception exception)
     {
         ArgumentNullException.ThrowIfNull(exception);

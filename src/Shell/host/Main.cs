@@ -1,0 +1,8 @@
+using Engine.Scene;
+
+namespace Shell.host;
+
+/// <summary>The entry component of the first scene.</summary>
+public class Main : MonoBehaviour
+{
+}

@@ -1,0 +1,6 @@
+namespace Shell.resources;
+
+/// <summary>The record of the configuration archive.</summary>
+public class ConfigDto
+{
+}

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Text;
 using Shell.core;
@@ -157,11 +158,19 @@ public class NetMessageByteBuffer : Singleton<NetMessageByteBuffer>
     public void WriteString(string v)
     {
         ArgumentNullException.ThrowIfNull(v);
-        var bytes = Utf8.GetBytes(v);
-        if (bytes.Length > ushort.MaxValue)
-            throw new ArgumentException($"a text of {bytes.Length} UTF-8 bytes does not fit its 16-bit count", nameof(v));
-        WriteShort((ushort)bytes.Length);
-        Put(bytes);
+        var count = Utf8.GetByteCount(v);
+        if (count > ushort.MaxValue)
+            throw new ArgumentException($"a text of {count} UTF-8 bytes does not fit its 16-bit count", nameof(v));
+        WriteShort((ushort)count);
+        var encoded = ArrayPool<byte>.Shared.Rent(count);
+        try
+        {
+            Put(encoded.AsSpan(0, Utf8.GetBytes(v, encoded)));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(encoded);
+        }
     }
 
     /// <summary>Only a byte array is a block; anything else would go out as a silently empty one.</summary>
@@ -213,13 +222,24 @@ public class NetMessageByteBuffer : Singleton<NetMessageByteBuffer>
 
     public double ReadDouble() => Reader.ReadDouble();
 
+    /// <summary>Decoded straight from the stream's storage: a text costs only itself.</summary>
     public string ReadString()
     {
         int count = ReadShort();
-        return Utf8.GetString(ReadCounted(count));
+        var s = Content;
+        Ensure(count);
+        if (!s.TryGetBuffer(out var storage)) return Utf8.GetString(Reader.ReadBytes(count));
+        var text = Utf8.GetString(storage.Array!, storage.Offset + (int)s.Position, count);
+        s.Position += count;
+        return text;
     }
 
-    public byte[] ReadBinaryBuffer() => ReadCounted(ReadInt());
+    public byte[] ReadBinaryBuffer()
+    {
+        var count = ReadInt();
+        Ensure(count);
+        return Reader.ReadBytes(count);
+    }
 
     public List<string> ReadListString()
     {
@@ -259,11 +279,10 @@ public class NetMessageByteBuffer : Singleton<NetMessageByteBuffer>
     }
 
     /// <summary>A count is checked against what remains before any storage is taken for it.</summary>
-    private byte[] ReadCounted(int count)
+    private void Ensure(int count)
     {
         var s = Content;
         if (count < 0 || count > s.Length - s.Position)
             throw new EndOfStreamException("the message ends before the counted bytes");
-        return Reader.ReadBytes(count);
     }
 }

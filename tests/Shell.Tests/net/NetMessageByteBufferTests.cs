@@ -244,8 +244,9 @@ public class NetMessageByteBufferTests
     [Fact]
     public void The_array_constructor_makes_a_stream_that_only_reads_and_the_empty_one_a_stream_that_only_writes()
     {
-        var reading = new NetMessageByteBuffer(Hex.Bytes("2A 00 00 00"));
-        Assert.Equal(42, reading.ReadInt());
+        var reading = new NetMessageByteBuffer(Hex.Bytes("2A 00 00 00 02 00 C3 A9 05 00"));
+        Assert.Equal((42, "é"), (reading.ReadInt(), reading.ReadString()));
+        Assert.Throws<EndOfStreamException>(() => reading.ReadString());
         Assert.Throws<NotSupportedException>(() => reading.WriteInt(1));
 
         var writing = new NetMessageByteBuffer(null);

@@ -1,5 +1,4 @@
-using System.Security.Cryptography;
-using System.Text;
+using Shell.core;
 
 namespace Shell.net;
 
@@ -90,7 +89,7 @@ public class BaseMsgStruct
         m_MDKey = GetMD5(NetSettings.Current.MessageKeyText);
     }
 
-    public static string GetMD5(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
+    public static string GetMD5(string text) => Utilitys.md5(text);
 
     /// <summary>
     /// Marks the parses of replies that came on the game session: only those may change the key

@@ -224,6 +224,7 @@ public class MessageReadingTests : NetTestState
         { "operation new", () => new PlayerOpertaionMsg { newPassWord = "pw-new-1" }, "pw-new-1" },
         { "link validation", () => new LinkValidationMsg(), LinkText },
         { "settings", () => NetSettings.Current, KeyText },
+        { "login state", () => new GDC_csLogin { g_Password = "pw-state-1" }, "pw-state-1" },
         { "parsed player", () => new LoginMsgAck().toStruct(LoginAckFrame(), LoginAckFrame().Length).playerDto, "secret-pw" },
         { "parsed login reply", () => new LoginMsgAck().toStruct(LoginAckFrame(), LoginAckFrame().Length), "secret-pw" },
     };

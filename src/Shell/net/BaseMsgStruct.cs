@@ -98,14 +98,14 @@ public class BaseMsgStruct
     public static GameSessionScope FromGameSession()
     {
         gameSessionScopes++;
-        return new GameSessionScope();
+        return new GameSessionScope(open: true);
     }
 
-    public readonly struct GameSessionScope : IDisposable
+    public readonly struct GameSessionScope(bool open) : IDisposable
     {
         public void Dispose()
         {
-            if (gameSessionScopes > 0) gameSessionScopes--;
+            if (open) gameSessionScopes--;
         }
     }
 }

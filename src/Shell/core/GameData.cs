@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using Engine.IO;
 using Engine.Scene;
 using Engine.UI;
+using Model;
 using Shell.host;
 using Shell.resources;
 

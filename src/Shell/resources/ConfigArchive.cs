@@ -1,0 +1,26 @@
+using System.Text;
+using ICSharpCode.SharpZipLib.Zip;
+using Shell.core;
+
+namespace Shell.resources;
+
+/// <summary>The configuration archive: a password zip whose first entry is the configuration text.</summary>
+public static class ConfigArchive
+{
+    /// <summary>The archive password for the text of the key resource: the lower-case hex MD5 of its UTF-8 bytes.</summary>
+    public static string PasswordFor(string keyText) => Utilitys.md5(keyText);
+
+    /// <summary>The first entry of <paramref name="data"/> as UTF-8 text; raises when there is no readable first entry.</summary>
+    public static string ReadFirstEntryText(byte[] data, string password)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        using var memory = new MemoryStream(data, writable: false);
+        using var zip = new ZipInputStream(memory) { Password = password };
+        if (zip.GetNextEntry() is null) throw new InvalidDataException("the configuration archive has no entry");
+        using var text = new MemoryStream();
+        var chunk = new byte[1024];
+        int read;
+        while ((read = zip.Read(chunk, 0, chunk.Length)) > 0) text.Write(chunk, 0, read);
+        return Encoding.UTF8.GetString(text.GetBuffer(), 0, (int)text.Length);
+    }
+}

@@ -1,0 +1,56 @@
+using Engine.IO;
+using Shell.resources;
+
+namespace Packer;
+
+/// <summary>
+/// Builds what the program finds packaged: the text resources "key" and "psw", the configuration archive
+/// "config/config.dat" (its password derived from "key") and, for the asset-bundle mode, the resource
+/// archive "Android/AssetBundle/ineedgv.dat" (password "psw") with its data file "ineedav.dat".
+/// </summary>
+public static class ContentPacker
+{
+    /// <summary>Packs <paramref name="contentFolder"/> into <paramref name="programFolder"/>; returns the files written.</summary>
+    public static IReadOnlyList<string> Pack(string contentFolder, string programFolder)
+    {
+        var content = Path.GetFullPath(contentFolder);
+        var program = Path.TrimEndingDirectorySeparator(Path.GetFullPath(programFolder));
+        var written = new List<string>();
+
+        // The program reads the keys through the engine's text resources, so derive from the copies it will read.
+        Application.dataPath = program;
+        foreach (var name in new[] { "key", "psw" })
+            written.Add(Copy(Path.Combine(content, "resources", name + ".txt"), Path.Combine(TextResources.folder, name + ".txt")));
+        var key = TextResources.Load("key") ?? throw new InvalidDataException("the text resource \"key\" was not packed");
+        var psw = TextResources.Load("psw") ?? throw new InvalidDataException("the text resource \"psw\" was not packed");
+
+        var assets = Application.packagedAssetsFolder;
+        var configJson = Path.Combine(content, "config", "config.json");
+        written.Add(Save(Path.Combine(assets, "config", "config.dat"),
+            PasswordZip.Write(ConfigArchive.PasswordFor(key), [("config.json", File.ReadAllBytes(configJson))])));
+
+        var bundles = Path.Combine(assets, "Android", "AssetBundle");
+        written.Add(Save(Path.Combine(bundles, "ineedgv.dat"), PasswordZip.Write(psw, FilesUnder(Path.Combine(content, "ineedgv")))));
+        written.Add(Copy(Path.Combine(content, "ineedav", "ineedav.dat"), Path.Combine(bundles, "ineedav.dat")));
+        return written;
+    }
+
+    /// <summary>The files under <paramref name="folder"/> as entries named by their relative path with "/".</summary>
+    private static IEnumerable<(string, byte[])> FilesUnder(string folder)
+    {
+        var files = Directory.GetFiles(folder, "*", SearchOption.AllDirectories);
+        Array.Sort(files, StringComparer.Ordinal);
+        if (files.Length == 0) throw new InvalidDataException($"no files to pack in {folder}");
+        foreach (var file in files)
+            yield return (Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/'), File.ReadAllBytes(file));
+    }
+
+    private static string Copy(string from, string to) => Save(to, File.ReadAllBytes(from));
+
+    private static string Save(string path, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+}

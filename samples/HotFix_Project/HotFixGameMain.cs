@@ -8,6 +8,8 @@ namespace HotFix_Project;
 public static class HotFixGameMain
 {
     public const string RunningText = "HotFix_Project running";
+    public const string StatusLayerPath = "UI/Canvas1000";
+    public const string StatusLabelName = "HotFixStatus";
 
     // The first scene's launch screen, and the one inside the background the start-up instantiates.
     private static readonly string[] LaunchTextPaths = ["UI/Canvas0/Bg/UILaunch/Text", "Canvas0/Bg/UILaunch/Text"];
@@ -24,10 +26,11 @@ public static class HotFixGameMain
     public static void Update()
     {
         CallTrace.Add(nameof(HotFixGameMain));
-        // The start-up writes its own launch text after Init returns; show ours again once it is done.
+        // The start-up writes its own launch text after Init returns, so from the first frame on the
+        // hot-fix shows that it runs on a label of its own, on the layer above the background.
         if (_shownAfterStart) return;
         _shownAfterStart = true;
-        ShowRunning();
+        ShowStatusLabel();
     }
 
     public static void OnApplicationPause(bool pause) => CallTrace.Add(nameof(HotFixGameMain), pause);
@@ -45,6 +48,21 @@ public static class HotFixGameMain
     public static void SendLogMsg(string json) => CallTrace.Add(nameof(HotFixGameMain), json);
 
     public static void SetAudioMixer(object mixer) => CallTrace.Add(nameof(HotFixGameMain), mixer);
+
+    private static void ShowStatusLabel()
+    {
+        var layer = GameObject.Find(StatusLayerPath);
+        if (layer is null) return;
+        var label = new GameObject(StatusLabelName, rectTransform: true);
+        label.transform.SetParent(layer.transform, false);
+        var rect = (RectTransform)label.transform;
+        rect.anchorMin = rect.anchorMax = new System.Numerics.Vector2(0.5f, 1f);
+        rect.anchoredPosition = new System.Numerics.Vector2(0, -40);
+        rect.sizeDelta = new System.Numerics.Vector2(900, 50);
+        var text = label.AddComponent<Text>();
+        text.text = RunningText;
+        text.fontSize = 28;
+    }
 
     private static void ShowRunning()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Mathematics;
 using Engine.Scene;
 using Engine.UI;
+using Shell.host;
 
 namespace Desktop;
 
@@ -11,6 +12,9 @@ namespace Desktop;
 /// </summary>
 public static class FirstScene
 {
+    /// <summary>The object that holds the entry component; native replies for it are addressed by this name.</summary>
+    public const string EntryObjectName = "Main";
+
     public const string StartText = "Starting…";
     public const int LayerCount = 10;
     public const int LayerStep = 1000;
@@ -19,7 +23,7 @@ public static class FirstScene
     public static readonly Color SliderBackgroundColor = new(0.28f, 0.30f, 0.34f);
     public static readonly Color FillColor = new(0.30f, 0.75f, 0.42f);
 
-    public static void Build(string? text = null, float progress = 0f)
+    public static void Build(string? text = null, float progress = 0f, bool withEntry = true)
     {
         var canvas = UiObject("Canvas0", null);
         canvas.AddComponent<Canvas>();
@@ -45,6 +49,9 @@ public static class FirstScene
         _ = new GameObject("Game");
         var objects = new GameObject("3DObject");
         new GameObject("Game").transform.SetParent(objects.transform, false);
+
+        // Last, so that the entry component finds the launch screen when it is created.
+        if (withEntry) new GameObject(EntryObjectName).AddComponent<Main>();
     }
 
     private static void BuildSlider(GameObject launch, float progress)

@@ -6,12 +6,14 @@ namespace Desktop;
 public sealed record LaunchOptions
 {
     public const string Usage = """
-        usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--text TEXT] [--progress VALUE]
+        usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--text TEXT] [--progress VALUE] [--no-entry] [--data FOLDER]
           --frames N         quit after N frames
           --screenshot FILE  write the last frame to FILE as a PNG
           --headless         no window: run the frame loop only (needs --frames)
           --text TEXT        what the launch screen says
           --progress VALUE   where the launch slider stands, 0 to 1
+          --no-entry         show the first scene without starting the shell
+          --data FOLDER      keep the player's files (preferences, copies) in FOLDER
         """;
 
     public int Frames { get; init; }
@@ -19,6 +21,8 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public string? Text { get; init; }
     public float Progress { get; init; }
+    public bool NoEntry { get; init; }
+    public string? DataFolder { get; init; }
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -32,6 +36,8 @@ public sealed record LaunchOptions
                 "--headless" => options with { Headless = true },
                 "--text" => options with { Text = Value(args, ref i) },
                 "--progress" => options with { Progress = Number(args, ref i, float.Parse, v => v is >= 0 and <= 1) },
+                "--no-entry" => options with { NoEntry = true },
+                "--data" => options with { DataFolder = Value(args, ref i) },
                 _ => throw new FormatException($"unknown option '{args[i]}'"),
             };
         }

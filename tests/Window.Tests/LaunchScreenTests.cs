@@ -24,7 +24,7 @@ public sealed class LaunchScreenTests : IDisposable
         using (var display = XDisplay.Acquire())
         {
             var (exitCode, output) = DesktopProgram.Run(display.Name,
-                "--frames", "5", "--screenshot", path, "--text", text, "--progress", "0.4");
+                "--frames", "5", "--screenshot", path, "--text", text, "--progress", "0.4", "--no-entry");
             Assert.True(exitCode == 0, $"the program ended with {exitCode}: {output}");
         }
         var shot = Screenshot.Load(path);
@@ -59,7 +59,7 @@ public sealed class LaunchScreenTests : IDisposable
     private static Dictionary<string, Rect> Layout(string text, int width, int height)
     {
         using var host = new GameHost();
-        FirstScene.Build(text, Progress);
+        FirstScene.Build(text, Progress, withEntry: false);
         var list = new UiDrawList();
         list.Build(host.Scene, width, height);
         return list.Items.ToDictionary(i => i.graphic.gameObject.name, i => i.rect);

@@ -9,4 +9,7 @@ public static class Screen
     public static int width { get; internal set; } = DefaultWidth;
 
     public static int height { get; internal set; } = DefaultHeight;
+
+    /// <summary>Seconds without input before the screen dims; -1 never sleeps. The desktop only records it.</summary>
+    public static int sleepTimeout { get; set; } = -2;
 }

@@ -71,14 +71,17 @@ public sealed class ILRuntimeMgrStartTests : IDisposable
     public async Task The_sample_shares_the_programs_engine_statics()
     {
         var text = LaunchScreen();
+        var layer = new GameObject("UI");
+        new GameObject("Canvas1000", rectTransform: true).transform.SetParent(layer.transform, false);
         _host.UseSample();
         await _host.Start();
         text.text = "Loading Ready";
 
-        // Its first frame finds the very object this test made, through the same scene static.
+        // Its first frame finds the very layer this test made, through the same scene static, and leaves the launch text alone.
         HotFixHost.Mgr.CallStaticFun("HotFixGameMain", "Update");
 
-        Assert.Equal("HotFix_Project running", text.text);
+        Assert.Equal("HotFix_Project running", GameObject.Find("UI/Canvas1000/HotFixStatus")!.GetComponent<Text>()!.text);
+        Assert.Equal("Loading Ready", text.text);
     }
 
     /// <summary>Every call of the table the shell makes, and the line it leaves in the sample's trace.</summary>

@@ -318,6 +318,10 @@ public static class Json
 
     internal sealed class Serializer
     {
+        // Printable ASCII but the quote and the backslash: written without an escape.
+        private static readonly SearchValues<char> PlainCharacters = SearchValues.Create(
+            string.Concat(Enumerable.Range(' ', '~' - ' ' + 1).Select(c => (char)c).Where(c => c is not ('"' or '\\'))));
+
         private readonly StringBuilder builder = new();
 
         public override string ToString() => builder.ToString();
@@ -352,16 +356,31 @@ public static class Json
 
         private void SerializeObject(IDictionary obj)
         {
-            var first = true;
             builder.Append('{');
-            var entries = obj.GetEnumerator();
-            while (entries.MoveNext())
+            var first = true;
+            if (obj is Dictionary<string, object?> tree)
             {
-                if (!first) builder.Append(',');
-                SerializeString(TextForm(entries.Key));
-                builder.Append(':');
-                SerializeValue(entries.Value);
-                first = false;
+                // What the reader makes: no boxing of entries, keys already text.
+                foreach (var (key, value) in tree)
+                {
+                    if (!first) builder.Append(',');
+                    first = false;
+                    SerializeString(key);
+                    builder.Append(':');
+                    SerializeValue(value);
+                }
+            }
+            else
+            {
+                var entries = obj.GetEnumerator();
+                while (entries.MoveNext())
+                {
+                    if (!first) builder.Append(',');
+                    first = false;
+                    SerializeString(TextForm(entries.Key));
+                    builder.Append(':');
+                    SerializeValue(entries.Value);
+                }
             }
             builder.Append('}');
         }
@@ -369,10 +388,21 @@ public static class Json
         private void SerializeArray(IList array)
         {
             builder.Append('[');
-            for (var i = 0; i < array.Count; i++)
+            if (array is List<object?> tree)
             {
-                if (i > 0) builder.Append(',');
-                SerializeValue(array[i]);
+                for (var i = 0; i < tree.Count; i++)
+                {
+                    if (i > 0) builder.Append(',');
+                    SerializeValue(tree[i]);
+                }
+            }
+            else
+            {
+                for (var i = 0; i < array.Count; i++)
+                {
+                    if (i > 0) builder.Append(',');
+                    SerializeValue(array[i]);
+                }
             }
             builder.Append(']');
         }
@@ -380,8 +410,19 @@ public static class Json
         private void SerializeString(string str)
         {
             builder.Append('"');
-            foreach (var c in str)
+            var rest = str.AsSpan();
+            while (rest.Length > 0)
             {
+                // Copy the run of characters written as they are in one go.
+                var run = rest.IndexOfAnyExcept(PlainCharacters);
+                if (run < 0)
+                {
+                    builder.Append(rest);
+                    break;
+                }
+                builder.Append(rest[..run]);
+                var c = rest[run];
+                rest = rest[(run + 1)..];
                 switch (c)
                 {
                     case '"':
@@ -405,11 +446,8 @@ public static class Json
                     case '\t':
                         builder.Append("\\t");
                         break;
-                    case >= ' ' and <= '~':
-                        builder.Append(c);
-                        break;
                     default:
-                        builder.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                        builder.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
                         break;
                 }
             }
@@ -421,13 +459,19 @@ public static class Json
             var invariant = CultureInfo.InvariantCulture;
             switch (value)
             {
+                case int i:
+                    builder.Append(invariant, $"{i}");
+                    break;
+                case long l:
+                    builder.Append(invariant, $"{l}");
+                    break;
                 case float f:
-                    builder.Append(f.ToString("G7", invariant));
+                    builder.Append(invariant, $"{f:G7}");
                     break;
                 case double d:
-                    builder.Append(d.ToString("G15", invariant));
+                    builder.Append(invariant, $"{d:G15}");
                     break;
-                case sbyte or byte or short or ushort or int or uint or long or ulong or decimal:
+                case sbyte or byte or short or ushort or uint or ulong or decimal:
                     builder.Append(((IFormattable)value).ToString(null, invariant));
                     break;
                 default:

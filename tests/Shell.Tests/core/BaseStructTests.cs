@@ -91,11 +91,7 @@ public class BaseStructTests
             ("fixedValue", "7", "i:5"),
             ("Property", "7", "i:9"), ("hidden", "7", "i:9"),
         };
-        var data = new TheoryData<string, string, string, string>();
-        foreach (var culture in CultureScope.Cultures)
-            foreach (var (field, json, after) in cases)
-                data.Add(culture, field, json, after);
-        return data;
+        return CultureScope.UnderEach(cases);
     }
 
     [Theory]

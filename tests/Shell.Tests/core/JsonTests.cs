@@ -8,17 +8,7 @@ namespace Shell.Tests.core;
 
 public class JsonTests
 {
-    /// <summary>Every case once under the invariant culture and once under one that writes a decimal comma.</summary>
-    private static TheoryData<string, string, string> UnderEachCulture(params (string text, string expected)[] cases)
-    {
-        var data = new TheoryData<string, string, string>();
-        foreach (var culture in CultureScope.Cultures)
-            foreach (var (text, expected) in cases)
-                data.Add(culture, text, expected);
-        return data;
-    }
-
-    public static TheoryData<string, string, string> ReadCases => UnderEachCulture(
+    public static TheoryData<string, string, string> ReadCases => CultureScope.UnderEach(
         // Structure, optional commas, repeated keys.
         ("""{"a":1,"a":2}""", "{a=i:2}"),
         ("""{"a":1,"b":2,"a":3}""", "{a=i:3,b=i:2}"),
@@ -133,7 +123,6 @@ public class JsonTests
 
     public static TheoryData<string, object?, string> WriteCases()
     {
-        var data = new TheoryData<string, object?, string>();
         var cases = new (object? value, string expected)[]
         {
             (new Dictionary<string, object?> { ["k"] = "a/b", ["n"] = -5, ["f"] = 0.5f, ["t"] = true, ["z"] = null },
@@ -159,10 +148,7 @@ public class JsonTests
             (new Dictionary<float, double> { [1.5f] = 2.5 }, """{"1.5":2.5}"""),
             (new DateTime(2024, 5, 6, 7, 8, 9), "\"05/06/2024 07:08:09\""),
         };
-        foreach (var culture in CultureScope.Cultures)
-            foreach (var (value, expected) in cases)
-                data.Add(culture, value, expected);
-        return data;
+        return CultureScope.UnderEach(cases);
     }
 
     [Theory]

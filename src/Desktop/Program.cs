@@ -1,1 +1,56 @@
-Console.WriteLine("x");
+using System.Reflection;
+using Desktop;
+using Engine.Hosting;
+using Engine.IO;
+using Engine.Phone;
+using Shell.host;
+
+LaunchOptions options;
+try
+{
+    options = LaunchOptions.Parse(args);
+}
+catch (FormatException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(LaunchOptions.Usage);
+    return 2;
+}
+
+// Only the hot-fix bytes this build packed are accepted.
+ILRuntimeMgr.trust = new HotFixTrust(HotFixDigests.Assembly, HotFixDigests.Symbols);
+
+DesktopPlayer.Install();
+if (options.DataFolder is not null) Application.persistentDataPath = Path.GetFullPath(options.DataFolder);
+
+using var host = new GameHost();
+GameHost.RunLoadHooks(typeof(FirstScene).Assembly, Assembly.Load("Shell"), typeof(GameHost).Assembly);
+FirstScene.Build(options.Text, options.Progress, withEntry: !options.NoEntry);
+
+if (options.Headless)
+{
+    // Paced like the window, so loads on other threads keep up with the frames.
+    var frame = System.Diagnostics.Stopwatch.StartNew();
+    for (var i = 0; i < options.Frames && !host.QuitRequested; i++)
+    {
+        host.Step(1f / 60);
+        var wait = TimeSpan.FromSeconds(1.0 / 60) - frame.Elapsed;
+        if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+        frame.Restart();
+    }
+    host.Quit();
+    return 0;
+}
+
+WindowHost window;
+try
+{
+    window = new WindowHost(host);
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+using (window)
+    return window.Run(options.Frames, options.Screenshot) ? 0 : 1;

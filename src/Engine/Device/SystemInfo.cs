@@ -56,7 +56,7 @@ public static class SystemInfo
         ArgumentNullException.ThrowIfNull(answer);
         var id = AdvertisingId();
         var host = GameHost.Current ?? throw new InvalidOperationException("no game host is running to answer the request");
-        host.Context.Post(_ => host.Timers.Add(0f, () => answer(id, false, "")), null);
+        host.Timers.Add(0f, () => answer(id, false, ""));
     }
 
     private static string AdvertisingId()

@@ -55,24 +55,24 @@ public sealed class GameHost : IDisposable
     public static void RunLoadHooks(params Assembly[] assemblies)
     {
         foreach (var assembly in assemblies)
-        foreach (var type in assembly.GetTypes())
-        foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-        {
-            if (method.GetCustomAttribute<RuntimeInitializeOnLoadMethodAttribute>() is null) continue;
-            if (method.GetParameters().Length != 0)
-            {
-                Debug.LogError($"load hook {type.FullName}.{method.Name} takes parameters and was not run");
-                continue;
-            }
-            try
-            {
-                method.Invoke(null, null);
-            }
-            catch (TargetInvocationException e)
-            {
-                Debug.LogException(e.InnerException ?? e);
-            }
-        }
+            foreach (var type in assembly.GetTypes())
+                foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                {
+                    if (method.GetCustomAttribute<RuntimeInitializeOnLoadMethodAttribute>() is null) continue;
+                    if (method.GetParameters().Length != 0)
+                    {
+                        Debug.LogError($"load hook {type.FullName}.{method.Name} takes parameters and was not run");
+                        continue;
+                    }
+                    try
+                    {
+                        method.Invoke(null, null);
+                    }
+                    catch (TargetInvocationException e)
+                    {
+                        Debug.LogException(e.InnerException ?? e);
+                    }
+                }
     }
 
     /// <summary>Runs one frame that lasts <paramref name="deltaSeconds"/> of unscaled time.</summary>
@@ -91,7 +91,7 @@ public sealed class GameHost : IDisposable
             Timers.FireDue();
             Context.Drain();
             Scene.Lifecycle.RunLateUpdates();
-            Render?.Invoke();
+            RenderGuarded();
             Scene.Routines.ResumeEndOfFrame();
             Scene.Lifecycle.Compact();
         }
@@ -110,6 +110,18 @@ public sealed class GameHost : IDisposable
             Step(deltaSeconds);
         }
         return condition();
+    }
+
+    private void RenderGuarded()
+    {
+        try
+        {
+            Render?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
     }
 
     public void Pause(bool paused)

@@ -13,6 +13,8 @@ public static class EngineUrl
     public static ResolvedUrl Resolve(string? url)
     {
         if (string.IsNullOrEmpty(url)) return Fail("the URL is empty");
+        // No path holds a NUL, and the path functions throw on one.
+        if (url.Contains('\0')) return Fail("the URL contains a NUL character");
         var colon = url.IndexOf(':');
         if (colon <= 0) return Fail($"the URL '{url}' has no scheme (expected file://, jar:file:// or http(s)://)");
         var scheme = url[..colon].ToLowerInvariant();

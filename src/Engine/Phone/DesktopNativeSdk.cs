@@ -30,8 +30,12 @@ public sealed class DesktopNativeSdk
 
     public Dictionary<string, string> Telephony { get; } = new()
     {
-        ["netOp"] = "46000", ["netOpName"] = "Desktop", ["simOp"] = "46000",
-        ["simOpName"] = "Desktop", ["netISO"] = "cn", ["phoneType"] = "1",
+        ["netOp"] = "46000",
+        ["netOpName"] = "Desktop",
+        ["simOp"] = "46000",
+        ["simOpName"] = "Desktop",
+        ["netISO"] = "cn",
+        ["phoneType"] = "1",
     };
 
     private void Record(string method, params object?[] args) => _calls.Enqueue((method, args));
@@ -70,8 +74,12 @@ public sealed class DesktopNativeSdk
         Record(nameof(GetGPSLocation));
         Reply(SdkTarget, new Dictionary<string, object>
         {
-            ["msg"] = "GPS", ["Time"] = Timing.WallClock.UnixMilliseconds, ["Lon"] = Location.lon,
-            ["Lat"] = Location.lat, ["Alt"] = Location.alt, ["Error"] = "",
+            ["msg"] = "GPS",
+            ["Time"] = Timing.WallClock.UnixMilliseconds,
+            ["Lon"] = Location.lon,
+            ["Lat"] = Location.lat,
+            ["Alt"] = Location.alt,
+            ["Error"] = "",
         });
     }
 

@@ -14,8 +14,8 @@ public static class NativeMessages
     public static void Send(string objectName, string methodName, string message)
     {
         var host = GameHost.Current ?? throw new InvalidOperationException("no game host is running to deliver native messages");
-        // Through a frame timer, so even a message sent on the main thread arrives on a later frame.
-        host.Context.Post(_ => host.Timers.Add(0f, () => Deliver(objectName, methodName, message)), null);
+        // A frame timer, so even a message sent on the main thread arrives on a later frame.
+        host.Timers.Add(0f, () => Deliver(objectName, methodName, message));
     }
 
     private static void Deliver(string objectName, string methodName, string message)

@@ -9,6 +9,7 @@ public sealed class Coroutine
     internal readonly Stack<IEnumerator> Frames = new();
     internal object? Waiting;
     internal float WaitUntilTime;
+    internal int WaitFrame;
     internal bool WaitsRealtime;
 
     internal Coroutine(MonoBehaviour owner, IEnumerator routine)

@@ -46,7 +46,7 @@ internal sealed class RoutineScheduler
             var c = _running[i];
             if (c.IsDone) continue;
             if ((c.Waiting is WaitForEndOfFrame) != endOfFrame) continue;
-            if (Ready(c)) Advance(c);
+            if (ReadyGuarded(c)) Advance(c);
         }
         if (_anyDone)
         {
@@ -55,7 +55,29 @@ internal sealed class RoutineScheduler
         }
     }
 
-    private static bool Ready(Coroutine c) => c.Waiting switch
+    /// <summary>A wait condition that throws ends its routine like a throwing step does.</summary>
+    private bool ReadyGuarded(Coroutine c)
+    {
+        try
+        {
+            return Ready(c);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            Stop(c);
+            return false;
+        }
+    }
+
+    private static bool Ready(Coroutine c)
+    {
+        // Only the end of the frame comes within the frame that yielded; every other wait takes at least a frame.
+        if (c.Waiting is not WaitForEndOfFrame && c.WaitFrame >= Time.frameCount) return false;
+        return Due(c);
+    }
+
+    private static bool Due(Coroutine c) => c.Waiting switch
     {
         null or WaitForEndOfFrame => true,
         WaitForSeconds or WaitForSecondsRealtime => (c.WaitsRealtime ? Time.realtimeSinceStartup : Time.time) >= c.WaitUntilTime,
@@ -63,6 +85,16 @@ internal sealed class RoutineScheduler
         IRoutineWait w => !w.keepWaiting,
         _ => true,
     };
+
+    /// <summary>A routine that yielded a finished routine goes on at once, as if it had run it inline.</summary>
+    private void ResumeWaitersOf(Coroutine finished)
+    {
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var waiter = _running[i];
+            if (!waiter.IsDone && ReferenceEquals(waiter.Waiting, finished)) Advance(waiter);
+        }
+    }
 
     /// <summary>Runs the routine up to its next wait; nested enumerators run as part of it.</summary>
     private void Advance(Coroutine c)
@@ -89,8 +121,10 @@ internal sealed class RoutineScheduler
             if (!moved)
             {
                 c.Frames.Pop();
-                if (c.Frames.Count == 0) Stop(c);
-                continue;
+                if (c.Frames.Count > 0) continue;
+                Stop(c);
+                ResumeWaitersOf(c);
+                return;
             }
             var yielded = top.Current;
             if (yielded is IEnumerator nested)
@@ -99,6 +133,7 @@ internal sealed class RoutineScheduler
                 continue;
             }
             c.Waiting = yielded;
+            c.WaitFrame = Time.frameCount;
             switch (yielded)
             {
                 case WaitForSeconds w:

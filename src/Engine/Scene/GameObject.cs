@@ -9,12 +9,18 @@ public sealed class GameObject : EngineObject
     private bool _activeSelf = true;
 
     public GameObject(string name = "GameObject", bool rectTransform = false)
+        : this(name, rectTransform, SceneGraph.Current)
+    {
+    }
+
+    /// <summary>An object of a given scene, such as a detached one that is built only to be checked.</summary>
+    internal GameObject(string name, bool rectTransform, SceneGraph scene)
     {
         this.name = name;
         transform = rectTransform ? new RectTransform() : new Transform();
         transform.Attach(this);
         _components.Add(transform);
-        Scene = SceneGraph.Current;
+        Scene = scene;
         Scene.AddRoot(this);
     }
 
@@ -88,7 +94,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    /// <summary>Finds an active object by path from the scene roots ("UI/Canvas0") or by bare name anywhere.</summary>
+    /// <summary>Finds an active object by path ("Canvas0/Bg" anywhere, "/UI/Canvas0" from a root) or by bare name.</summary>
     public static GameObject? Find(string path) => SceneGraph.Current.Find(path);
 
     internal void RemoveComponent(Component c) => _components.Remove(c);

@@ -40,44 +40,40 @@ public sealed class SceneGraph
     }
 
     /// <summary>
-    /// Finds an active object: a path ("UI/Canvas0") starts at an active root and walks active children;
-    /// a bare name matches the first active object of that name, depth first in sibling order.
+    /// Finds an active object by a path of names walked through active objects: "Canvas0/Bg" begins at any
+    /// active object named "Canvas0" (depth first in sibling order), "/UI/Canvas0" at a root; a bare name
+    /// matches the first active object of that name.
     /// </summary>
     public GameObject? Find(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var trimmed = path.TrimStart('/');
-        if (trimmed.Length == 0) return null;
-        var slash = trimmed.IndexOf('/');
-        if (slash < 0)
-        {
-            foreach (var root in _roots)
-            {
-                var found = FindByName(root.transform, trimmed);
-                if (found is not null) return found;
-            }
-            return null;
-        }
-        var first = trimmed[..slash];
+        var atRoot = path.StartsWith('/');
+        var names = path[(atRoot ? 1 : 0)..].Split('/');
+        if (Array.IndexOf(names, "") >= 0) return null;
         foreach (var root in _roots)
         {
-            if (root.name != first || !root.activeInHierarchy) continue;
-            var t = root.transform.Find(trimmed[(slash + 1)..]);
-            if (t is not null && t.gameObject.activeInHierarchy) return t.gameObject;
+            var found = atRoot ? Match(root.transform, names, 0) : Search(root.transform, names);
+            if (found is not null) return found;
         }
         return null;
     }
 
-    private static GameObject? FindByName(Transform t, string name)
+    private static GameObject? Search(Transform t, string[] names)
     {
         if (!t.gameObject.activeInHierarchy) return null;
-        if (t.gameObject.name == name) return t.gameObject;
-        foreach (var child in t.Children)
-        {
-            var found = FindByName(child, name);
-            if (found is not null) return found;
-        }
-        return null;
+        var found = Match(t, names, 0);
+        for (var i = 0; found is null && i < t.childCount; i++) found = Search(t.GetChild(i), names);
+        return found;
+    }
+
+    /// <summary>The active object where <paramref name="names"/> from <paramref name="index"/> on lead, starting at <paramref name="t"/>.</summary>
+    private static GameObject? Match(Transform t, string[] names, int index)
+    {
+        if (!t.gameObject.activeInHierarchy || t.gameObject.name != names[index]) return null;
+        if (index == names.Length - 1) return t.gameObject;
+        GameObject? found = null;
+        for (var i = 0; found is null && i < t.childCount; i++) found = Match(t.GetChild(i), names, index + 1);
+        return found;
     }
 
     /// <summary>Every object of the scene, depth first in sibling order, inactive ones included.</summary>

@@ -96,7 +96,11 @@ public static class PlayerPrefs
         if (!File.Exists(path)) return _store = new Store();
         try
         {
-            _store = JsonSerializer.Deserialize<Store>(File.ReadAllText(path)) ?? new Store();
+            var read = JsonSerializer.Deserialize<Store>(File.ReadAllText(path));
+            // This class never writes a null table or value; one means the file was damaged.
+            if (read?.Ints is null || read.Strings is null || read.Strings.ContainsValue(null!))
+                throw new JsonException("the file holds a null where preferences belong");
+            _store = read;
         }
         catch (JsonException e)
         {

@@ -30,8 +30,14 @@ public static class FrameTasks
         var cts = new CancellationTokenSource();
         GameHost.Require().Timers.Add(seconds, () =>
         {
-            cts.Cancel();
-            cts.Dispose();
+            try
+            {
+                cts.Cancel();
+            }
+            finally
+            {
+                cts.Dispose();
+            }
         });
         return cts.Token;
     }

@@ -1,10 +1,225 @@
+using Engine.Assets;
+using Engine.Device;
+using Engine.IO;
+using Engine.Logging;
 using Engine.Scene;
+using Engine.Threading;
+using Engine.UI;
+using Model;
+using Shell.core;
+using Shell.net;
+using Shell.platform;
 
 namespace Shell.host;
 
-/// <summary>The entry component of the first scene.</summary>
-public class Main : MonoBehaviour
+/// <summary>
+/// The entry component of the first scene: sets the application up, runs the start-up chain
+/// (configuration, checks, background and frame managers, the hot-fix), then drives the hot-fix
+/// every frame and forwards pause, focus and logged errors to it once the step has reached 6.
+/// </summary>
+public partial class Main : MonoBehaviour
 {
-    /// <summary>Set once the packaged resource archive has been unpacked.</summary>
+    public enum MainInitStepType
+    {
+        MainInitStepType_Null = 0,
+        MainInitStepType_InitializingSys = 1,
+        MainInitStepType_LoadingConfig = 2,
+        MainInitStepType_LoadLanchUI = 3,
+        MainInitStepType_CheckingVersion = 4,
+        MainInitStepType_InitializingMgr = 5,
+        MainInitStepType_InitializingEnd = 6,
+        MainInitStepType_LoadingCSV = 7,
+        MainInitStepType_StartGame = 8,
+    }
+
+    private const string HotFixMain = "HotFixGameMain";
+
+    public Font? mFont;
+    public bool isPause;
+    public bool isFocus = true;
+    public bool isInBack;
+    public bool isLoginGame;
+    public bool isZipOver;
+    public GameObject? unzipUI;
+    public object? audioMixer;
+    public Uri? webUri;
+    public Uri? localUri;
+    public string platformStr = "";
+    public string AASNames = "";
+    public bool isCheckState;
+    public MainInitStepType mainInitCurStepType = MainInitStepType.MainInitStepType_Null;
+    public MainInitStepType mainInitLastStepType = MainInitStepType.MainInitStepType_Null;
     public bool isUnzipEnd;
+    public bool isEndLoad;
+    public bool isCheckingPlayer;
+    public string tzName = "";
+    public string tzId = "";
+    public string tzUtc = "";
+    public string sysLanguage = "";
+    public string sysLanguageCode = "";
+    public string regionCode = "";
+    public string regionName = "";
+    public string netOp = "";
+    public string netOpName = "";
+    public string simOp = "";
+    public string simOpName = "";
+    public string phoneType = "";
+    public string netISO = "";
+
+    /// <summary>The forwarding gate: frame, pause, focus and log reach the hot-fix from step 6 on.</summary>
+    private bool Forwarding => (int)mainInitCurStepType >= (int)MainInitStepType.MainInitStepType_InitializingEnd;
+
+    protected override void Awake()
+    {
+        mainInitCurStepType = MainInitStepType.MainInitStepType_Null;
+        mainInitLastStepType = MainInitStepType.MainInitStepType_Null;
+        GameData.mainData = this;
+        platformStr = PlatformFolder(Application.platform);
+        Addressables.InternalIdTransformFunc = InternalIdTransformFunc;
+        InstallLogHook();
+        SettingSys();
+        LoadAASFile().Forget();
+        LoadConfigFile().Forget();
+    }
+
+    /// <summary>The folder name of packaged bundles for a platform; empty where there is none.</summary>
+    public static string PlatformFolder(RuntimePlatform platform) => platform switch
+    {
+        RuntimePlatform.WindowsPlayer => "StandaloneWindows64",
+        RuntimePlatform.Android => "Android",
+        RuntimePlatform.IPhonePlayer => "iOS",
+        _ => "",
+    };
+
+    public void SettingSys()
+    {
+        Application.runInBackground = true;
+        Application.targetFrameRate = 60;
+        Screen.sleepTimeout = -1;
+
+        var bg = GameObject.Find("Canvas0/Bg") ?? throw new InvalidOperationException("the first scene has no launch screen \"Canvas0/Bg\"");
+        BindLaunchScreen(bg.transform, "UILaunch", "Slider", "Text");
+
+        SystemInfo.RequestAdvertisingIdentifierAsync((id, _, _) => GameData.adId = id);
+        GameData.macId = "";
+        foreach (var (_, address) in SystemInfo.NetworkInterfaces())
+        {
+            if (address.Length == 0) continue;
+            GameData.macId = address;
+            break;
+        }
+    }
+
+    /// <summary>Points the launch-screen helpers at a background's "UILaunch" with its slider and text; a missing part is an error.</summary>
+    private static void BindLaunchScreen(Transform bg, string launch, string slider, string text)
+    {
+        var launchUI = bg.Find(launch) ?? throw new InvalidOperationException($"the launch screen has no \"{launch}\"");
+        var launchSlider = launchUI.Find(slider)?.gameObject.GetComponent<Slider>() ?? throw new InvalidOperationException($"the launch screen has no slider \"{launch}/{slider}\"");
+        var launchText = launchUI.Find(text)?.gameObject.GetComponent<Text>() ?? throw new InvalidOperationException($"the launch screen has no text \"{launch}/{text}\"");
+        GameData.bgUI = bg;
+        GameData.launchUI = launchUI;
+        GameData.launchSlider = launchSlider;
+        GameData.launchText = launchText;
+    }
+
+    public async Task LoadConfigFile()
+    {
+        Debug.Log("Start LoadingConfig");
+        if (GameData.curLoadType == GameData.LoadingType.AB_default) LoadUnzipFile().Forget();
+        GameData.fileMgr = FileMgr.GetInstance();
+        GameData.SetLaunchSlider(0);
+        GameData.SetLaunchText("Laoding Config");
+        try
+        {
+            await FileMgr.GetInstance().LoadConfig();
+        }
+        catch (Exception e)
+        {
+            // Start-up cannot go on without its configuration; say so rather than stop in silence.
+            Debug.LogError("the configuration could not be loaded: " + e.Message);
+            GameData.SetLaunchText("Config load failed: " + e.Message);
+            return;
+        }
+        AfterConfigLoaded();
+    }
+
+    // The player and configuration checks come in between once they exist.
+    private void AfterConfigLoaded() => LoadRes();
+
+    public void LoadRes()
+    {
+        LoadBg().Forget();
+        FrameMgrInit().Forget();
+    }
+
+    public async Task LoadBg()
+    {
+        var parent = GameObject.Find("UI/Canvas0")?.transform ?? throw new InvalidOperationException("the scene has no \"UI/Canvas0\" for the background");
+        var load = Addressables.LoadAssetAsync<Prefab>("Bg");
+        var instantiate = Addressables.InstantiateAsync("Bg", null, false, true);
+        _ = await load ?? throw load.OperationException ?? new InvalidOperationException("the background could not be loaded");
+        var instance = await instantiate ?? throw instantiate.OperationException ?? new InvalidOperationException("the background could not be made");
+
+        var old = parent.Find("Bg");
+        if (old is not null)
+        {
+            old.gameObject.SetActive(false);
+            EngineObject.Destroy(old.gameObject);
+        }
+        instance.name = "Bg";
+        instance.transform.SetParent(parent, false);
+        instance.transform.localPosition = System.Numerics.Vector3.Zero;
+        instance.transform.localRotation = System.Numerics.Quaternion.Identity;
+        instance.SetActive(true);
+
+        BindLaunchScreen(instance.transform, "UILaunch", "Slider", "Text");
+        GameData.ShowLaunchUI();
+        GameData.SetLaunchText("LoadBg");
+    }
+
+    public async Task FrameMgrInit()
+    {
+        Debug.Log("FrameMgrInit");
+        var config = FileMgr.GetInstance().config ?? throw new InvalidOperationException("the frame managers start only after the configuration is loaded");
+        GDC_csLogin.GetInstance().g_LoginServerIp = config.loginServerIp as string[];
+        GameData.SetLaunchText("Loading Platform");
+        if (GetComponent<PlatformMgr>() is null) AddComponent<PlatformMgr>();
+        GameData.SetLaunchSlider(0.6f);
+        GameData.SetLaunchText("Loading IL");
+
+        await ILRuntimeMgr.instance.Inist();
+
+        var login = GDC_csLogin.GetInstance();
+        login.g_QqOpenId = VersionTag(login.g_QqOpenId, config.CodeVerson, config.ResVerson);
+        GameData.SetLaunchSlider(0.7f);
+        GameData.SetLaunchText("Loading Ready");
+        mainInitCurStepType = MainInitStepType.MainInitStepType_InitializingEnd;
+        Debug.Log("finish Init");
+    }
+
+    /// <summary>The version tag kept in the login state: an earlier value first, then code and resource versions, then "-2.7".</summary>
+    public static string VersionTag(string? previous, string? codeVersion, string? resVersion) =>
+        (string.IsNullOrEmpty(previous) ? codeVersion + "-" + resVersion : previous + "-" + codeVersion + "-" + resVersion) + "-2.7";
+
+    /// <summary>Sets the launch text, then the launch slider (offered to the hot-fix).</summary>
+    public void SetLaunchData(float value, string str)
+    {
+        GameData.SetLaunchText(str);
+        GameData.SetLaunchSlider(value);
+    }
+
+    public void Copy(string s) => Clipboard.systemCopyBuffer = s;
+
+    public void Resetting()
+    {
+        mainInitCurStepType = MainInitStepType.MainInitStepType_InitializingSys;
+        GameData.HideLaunchUI();
+        FileMgr.GetInstance().mHadLoad = false;
+    }
+
+    public void LoadLogin() => mainInitCurStepType++;
+
+    public void LoadAudio()
+    {
+    }
 }

@@ -196,4 +196,12 @@ public class FileMgr : Singleton<FileMgr>
         File.WriteAllBytes(partial, bytes);
         File.Move(partial, path, overwrite: true);
     }
+
+    /// <summary>Called once every CSV table is loaded.</summary>
+    public Action? LoadAllCSVCallBack;
+
+    /// <summary>Starts the CSV table load; the tables themselves come with the CSV work.</summary>
+    public void LoadMainCSVFileConfig()
+    {
+    }
 }

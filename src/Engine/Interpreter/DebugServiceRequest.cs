@@ -1,0 +1,4 @@
+namespace Engine.Interpreter;
+
+/// <summary>One request to start the debugging service.</summary>
+public readonly record struct DebugServiceRequest(int Port, bool BroadcastPresence);

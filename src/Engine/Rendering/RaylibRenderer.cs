@@ -1,0 +1,80 @@
+using Engine.Scene;
+using Engine.UI;
+using Raylib_cs;
+using EngineColor = Engine.Mathematics.Color;
+using Image = Engine.UI.Image;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The one place that draws: each frame it walks the scene's UI (see <see cref="UiDrawList"/>) and draws
+/// every image and text with raylib. Scene rectangles have y growing upwards; raylib's screen has it
+/// growing downwards, so rectangles flip here. Call <see cref="Draw"/> between raylib's begin and end of drawing.
+/// </summary>
+public sealed class RaylibRenderer : IDisposable
+{
+    private readonly UiDrawList _drawList = new();
+    private readonly TextureCache _textures = new();
+    private readonly TextPainter _text;
+    private int _frame;
+
+    public RaylibRenderer()
+        : this(new FontConfig())
+    {
+    }
+
+    internal RaylibRenderer(FontConfig fonts) => _text = new TextPainter(fonts);
+
+    /// <summary>What shows where nothing is drawn.</summary>
+    public EngineColor background { get; set; } = EngineColor.black;
+
+    public void Draw(SceneGraph scene)
+    {
+        _frame++;
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(ToRaylib(background));
+        _drawList.Build(scene, width, height);
+        foreach (var (graphic, rect) in _drawList.Items)
+        {
+            var box = new Rectangle(rect.x, height - rect.y - rect.height, rect.width, rect.height);
+            var tint = ToRaylib(graphic.color);
+            switch (graphic)
+            {
+                case Image image:
+                    DrawImage(image, box, tint);
+                    break;
+                case Text text:
+                    _text.Draw(text, box, tint);
+                    break;
+            }
+        }
+        _textures.Sweep(_frame);
+    }
+
+    private void DrawImage(Image image, Rectangle box, RlColor tint)
+    {
+        if (tint.A == 0 || box.Width <= 0 || box.Height <= 0) return;
+        if (image.texture is null)
+        {
+            Raylib.DrawRectangleRec(box, tint);
+            return;
+        }
+        var gpu = _textures.Get(image.texture, _frame);
+        var source = new Rectangle(0, 0, image.texture.width, image.texture.height);
+        Raylib.DrawTexturePro(gpu, source, box, System.Numerics.Vector2.Zero, 0f, tint);
+    }
+
+    private static RlColor ToRaylib(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _text.Dispose();
+    }
+}

@@ -1,0 +1,185 @@
+using Engine.Assets;
+using Engine.Interpreter;
+using Engine.Logging;
+using Newtonsoft.Json;
+
+namespace Shell.host;
+
+/// <summary>
+/// The shell's only door into the hot-fix assembly: creates the interpreter domain, loads the verified
+/// assembly with its symbols, starts "HotFixGameMain" and calls hot-fix methods by class and method name.
+/// Every call entry point does nothing before the domain exists, and raises key-not-found for a class
+/// the domain does not hold (so also after a failed load).
+/// </summary>
+public sealed class ILRuntimeMgr
+{
+    private const string DllKey = "HotFix_Project_dll_res";
+    private const string PdbKey = "HotFix_Project_pdb_res";
+    private const string HotFixNamespace = "HotFix_Project.";
+    private const int DebugServicePort = 56000;
+
+    private static ILRuntimeMgr? _ins;
+
+    internal ILRuntimeMgr()
+    {
+    }
+
+    public static ILRuntimeMgr instance => _ins ??= new ILRuntimeMgr();
+
+    /// <summary>The digests the program trusts, set at start-up from the ones the build embedded. Null refuses every load.</summary>
+    public static HotFixTrust? trust { get; set; }
+
+    /// <summary>Whether the start asks the interpreter's debugging service to start; off by default.</summary>
+    public static bool useDebugService { get; set; }
+
+    public InterpreterDomain? appdomain { get; private set; }
+
+    public MemoryStream? fs { get; private set; }
+
+    public MemoryStream? p { get; private set; }
+
+    public bool isInist { get; private set; }
+
+    /// <summary>Loads, prepares and starts the hot-fix; completes when its "Init" has returned.</summary>
+    public async Task Inist()
+    {
+        Debug.Log("start LoadHotFixAssembly");
+        appdomain = new InterpreterDomain();
+        await LoadHotFixAssembly();
+        Debug.Log("finish LoadHotFixAssembly");
+        ILRuntimeRegist(appdomain);
+        if (useDebugService) appdomain.DebugService.StartDebugService(DebugServicePort, broadcastPresence: true);
+        isInist = true;
+        Debug.Log("start HotFixGameMain");
+        instance.CallStaticFun("HotFixGameMain", "Init");
+        Debug.Log("finish HotFixGameMain");
+    }
+
+    /// <summary>
+    /// Reads both text assets, checks them against <see cref="trust"/> and loads them into the domain.
+    /// Bytes that do not verify count as a missing asset; a load the interpreter refuses is logged.
+    /// </summary>
+    public async Task LoadHotFixAssembly()
+    {
+        var dll = await LoadBytes(DllKey);
+        fs = new MemoryStream(dll, writable: false);
+        var pdb = await LoadBytes(PdbKey);
+        p = new MemoryStream(pdb, writable: false);
+        // The very arrays behind the streams are checked, so nothing can change between check and load.
+        if (!HotFixTrust.Matches(dll, trust?.AssemblySha256)) throw MissingAsset(DllKey, "its bytes do not match the trusted digest");
+        if (!HotFixTrust.Matches(pdb, trust?.SymbolsSha256)) throw MissingAsset(PdbKey, "its bytes do not match the trusted digest");
+        try
+        {
+            appdomain!.LoadAssembly(fs, p);
+        }
+        catch (Exception)
+        {
+            Debug.LogError("加载热更DLL失败，请确保已经通过VS打开编译过热更DLL");
+        }
+    }
+
+    /// <summary>Prepares a new domain for the hot-fix before its "Init" runs.</summary>
+    public static void ILRuntimeRegist(InterpreterDomain domain)
+    {
+    }
+
+    public void CallStaticFun(string className, string funName)
+    {
+        using var call = Open(className, funName, 0, newInstance: false);
+        call?.Invoke();
+    }
+
+    public void CallStaticFunWithBool(string className, string funName, bool flag)
+    {
+        using var call = Open(className, funName, 1, newInstance: false);
+        if (call is null) return;
+        call.PushBool(flag);
+        call.Invoke();
+    }
+
+    public void CallOneStringParameterFun(string className, string funName, string str) => CallOneParameter(className, funName, str);
+
+    public void CallIntAndStringParameterFun(string className, string funName, int value, string str)
+    {
+        using var call = Open(className, funName, 2, newInstance: false);
+        if (call is null) return;
+        call.PushInteger(value);
+        call.PushObject(str);
+        call.Invoke();
+    }
+
+    /// <summary>Calls an instance method without parameters on a new instance of the class, made for this call.</summary>
+    public void CallFun(string className, string funName)
+    {
+        using var call = Open(className, funName, 0, newInstance: true);
+        call?.Invoke();
+    }
+
+    public void CallReseiveMsgFun(int cmd, byte[] data, int len)
+    {
+        using var call = Open("MessageMgr", "ReceiveMsg", 3, newInstance: false);
+        if (call is null) return;
+        call.PushInteger(cmd);
+        call.PushObject(data);
+        call.PushInteger(len);
+        call.Invoke();
+    }
+
+    /// <summary>Passes one log line to the hot-fix as compact JSON with the keys "logString", "stackTrace", "logtype".</summary>
+    public void CallLogSendMsgFun(string logString, string stackTrace, int type)
+    {
+        if (appdomain is null) return;
+        var json = JsonConvert.SerializeObject(new { logString, stackTrace, logtype = type });
+        CallOneParameter("HotFixGameMain", "SendLogMsg", json);
+    }
+
+    public void CallSetAudioMixer(object mixer) => CallOneParameter("HotFixGameMain", "SetAudioMixer", mixer);
+
+    /// <summary>Writes a hot-fix's one-object log call with the hot-fix stack trace, at ordinary level.</summary>
+    public static object? Log_11(InterpreterDomain domain, IReadOnlyList<object?> arguments)
+    {
+        Debug.Log(WithStackTrace(domain, arguments));
+        return null;
+    }
+
+    /// <summary>Writes a hot-fix's one-object error log call with the hot-fix stack trace, at error level.</summary>
+    public static object? Log_12(InterpreterDomain domain, IReadOnlyList<object?> arguments)
+    {
+        Debug.LogError(WithStackTrace(domain, arguments));
+        return null;
+    }
+
+    internal static void ResetInstance() => _ins = null;
+
+    private static string WithStackTrace(InterpreterDomain domain, IReadOnlyList<object?> arguments) =>
+        (arguments[0]?.ToString() ?? "") + "\n" + domain.DebugService.GetStackTrace();
+
+    private void CallOneParameter(string className, string funName, object? argument)
+    {
+        using var call = Open(className, funName, 1, newInstance: false);
+        if (call is null) return;
+        call.PushObject(argument);
+        call.Invoke();
+    }
+
+    /// <summary>Null before the domain exists; otherwise an open call, with a new instance pushed first when asked.</summary>
+    private Invocation? Open(string className, string funName, int parameterCount, bool newInstance)
+    {
+        var domain = appdomain;
+        if (domain is null) return null;
+        var type = domain.LoadedTypes[HotFixNamespace + className];
+        var instance = newInstance ? type.Instantiate() : null;
+        var call = domain.BeginInvoke(type.GetMethod(funName, parameterCount));
+        if (instance is not null) call.PushObject(instance);
+        return call;
+    }
+
+    private static FileNotFoundException MissingAsset(string key, string reason) => new($"the text asset \"{key}\" is missing: {reason}", key);
+
+    private static async Task<byte[]> LoadBytes(string key)
+    {
+        var handle = Addressables.LoadAssetAsync<TextAsset>(key);
+        var asset = await handle;
+        return asset?.bytes ?? throw MissingAsset(key, handle.OperationException?.Message ?? "it resolved to nothing");
+    }
+}

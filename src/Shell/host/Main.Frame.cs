@@ -1,0 +1,136 @@
+using System.Collections.Concurrent;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Timing;
+using Model;
+using Shell.net;
+using Shell.ui;
+
+namespace Shell.host;
+
+// The frame loop, pause, focus, quit, destruction, log forwarding and the CSV hook.
+public partial class Main
+{
+    /// <summary>Lines logged on other threads wait here for the main thread; beyond this many the oldest are dropped.</summary>
+    internal const int MaxQueuedLogLines = 256;
+
+    private readonly ConcurrentQueue<(string text, string trace, int type)> _queuedLogLines = new();
+    private int _queuedLogCount;
+    private int _droppedLogLines;
+    private bool _forwardingLogLine;
+
+    protected override void Update()
+    {
+        ForwardQueuedLogLines();
+        if (!Forwarding) return;
+        NetWorkMgr.GetInstance().Update();
+        GameUIMgr.GetInstance().Update(Time.deltaTime);
+        ILRuntimeMgr.instance.CallStaticFun(HotFixMain, "Update");
+    }
+
+    protected override void OnApplicationPause(bool pause)
+    {
+        isPause = pause;
+        if (Forwarding) ILRuntimeMgr.instance.CallStaticFunWithBool(HotFixMain, "OnApplicationPause", pause);
+    }
+
+    protected override void OnApplicationFocus(bool focus)
+    {
+        isFocus = focus;
+        if (Forwarding) ILRuntimeMgr.instance.CallStaticFunWithBool(HotFixMain, "OnApplicationFocus", focus);
+    }
+
+    /// <summary>The parameterless variant: forwarded with no step test and no flag kept.</summary>
+    public void OnApplicationPause() => ILRuntimeMgr.instance.CallStaticFun(HotFixMain, "OnApplicationPause");
+
+    /// <summary>The parameterless variant: forwarded with no step test and no flag kept.</summary>
+    public void OnApplicationFocus() => ILRuntimeMgr.instance.CallStaticFun(HotFixMain, "OnApplicationFocus");
+
+    protected override void OnApplicationQuit()
+    {
+        NetWorkMgr.GetInstance().CloseNetSession();
+        NetWorkMgr.GetInstance().CloseChatNetSession();
+    }
+
+    protected override void OnDestroy()
+    {
+        try
+        {
+            ILRuntimeMgr.instance.CallStaticFun(HotFixMain, "OnDestroy");
+        }
+        finally
+        {
+            // The hook must never outlive the component, even when the hot-fix throws.
+            Debug.MessageReceivedThreaded -= HandleLogMsg;
+        }
+    }
+
+    public static void PlayDefaultClick() => ILRuntimeMgr.instance.CallStaticFun(HotFixMain, "PlayDefaultClick");
+
+    public void LoadCSVFile()
+    {
+        mainInitCurStepType = MainInitStepType.MainInitStepType_LoadingCSV;
+        var files = FileMgr.GetInstance();
+        files.LoadAllCSVCallBack = PreparingGame;
+        files.LoadMainCSVFileConfig();
+    }
+
+    public void PreparingGame()
+    {
+        Debug.Log("Start PreparingGame");
+        mainInitCurStepType = MainInitStepType.MainInitStepType_StartGame;
+    }
+
+    private void InstallLogHook() => Debug.MessageReceivedThreaded += HandleLogMsg;
+
+    /// <summary>
+    /// Called on whatever thread logs. Errors, assertions and exceptions from step 6 on go to the hot-fix:
+    /// at once on the main thread, through a bounded queue drained each frame from any other thread, so
+    /// the hot-fix is never entered from two threads. A line logged while a forwarded line is being handled
+    /// is not forwarded again.
+    /// </summary>
+    public void HandleLogMsg(string logString, string stackTrace, LogType type)
+    {
+        if (type is LogType.Warning or LogType.Log) return;
+        if (!Forwarding) return;
+        var text = string.IsNullOrEmpty(logString) ? "" : logString;
+        var trace = string.IsNullOrEmpty(stackTrace) ? "" : stackTrace;
+        if (GameHost.Current?.Context.IsMainThread == true)
+        {
+            ForwardLogLine(text, trace, (int)type);
+            return;
+        }
+        _queuedLogLines.Enqueue((text, trace, (int)type));
+        if (Interlocked.Increment(ref _queuedLogCount) <= MaxQueuedLogLines) return;
+        if (_queuedLogLines.TryDequeue(out _))
+        {
+            Interlocked.Decrement(ref _queuedLogCount);
+            Interlocked.Increment(ref _droppedLogLines);
+        }
+    }
+
+    private void ForwardQueuedLogLines()
+    {
+        while (_queuedLogLines.TryDequeue(out var line))
+        {
+            Interlocked.Decrement(ref _queuedLogCount);
+            ForwardLogLine(line.text, line.trace, line.type);
+        }
+        var dropped = Interlocked.Exchange(ref _droppedLogLines, 0);
+        if (dropped > 0) Debug.LogWarning($"{dropped} log lines from other threads were not forwarded: the queue was full");
+    }
+
+    private void ForwardLogLine(string text, string trace, int type)
+    {
+        if (_forwardingLogLine) return;
+        _forwardingLogLine = true;
+        try
+        {
+            ILRuntimeMgr.instance.CallLogSendMsgFun(text, trace, type);
+        }
+        finally
+        {
+            _forwardingLogLine = false;
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using Engine.Hosting;
+using Engine.IO;
+using Engine.Logging;
+using Engine.Storage;
+using Engine.Tests.Support;
+using Xunit;
+
+namespace Engine.Tests.Storage;
+
+public sealed class PlayerPrefsTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly LogCapture _log = new();
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _folder.Dispose();
+        PlayerPrefs.Reload();
+    }
+
+    private string PrefsFile => Path.Combine(_folder.Path, "prefs.json");
+
+    [Fact]
+    public void Preferences_survive_a_restart_of_the_host()
+    {
+        using (new GameHost())
+        {
+            PlayerPrefs.SetInt("coins", 42);
+            PlayerPrefs.SetInt("negative", int.MinValue);
+            PlayerPrefs.SetString("name", "玩家 \"one\"\n");
+            PlayerPrefs.SetString("empty", "");
+            PlayerPrefs.SetInt("switches", 1);
+            PlayerPrefs.SetString("switches", "now text");
+            PlayerPrefs.SetInt("gone", 5);
+            PlayerPrefs.DeleteKey("gone");
+        }
+        PlayerPrefs.Reload();
+
+        using var host = new GameHost();
+        Assert.Equal(_folder.Path, Application.persistentDataPath);
+        Assert.Equal(PrefsFile, PlayerPrefs.FilePath);
+        Assert.True(File.Exists(PrefsFile));
+        Assert.Equal((42, int.MinValue), (PlayerPrefs.GetInt("coins"), PlayerPrefs.GetInt("negative")));
+        Assert.Equal(("玩家 \"one\"\n", ""), (PlayerPrefs.GetString("name"), PlayerPrefs.GetString("empty", "default")));
+        Assert.Equal(("now text", 7), (PlayerPrefs.GetString("switches"), PlayerPrefs.GetInt("switches", 7)));
+        Assert.False(PlayerPrefs.HasKey("gone"));
+        Assert.Equal(9, PlayerPrefs.GetInt("gone", 9));
+        Assert.Empty(_log.Lines);
+        Assert.Equal([PrefsFile], Directory.GetFiles(_folder.Path));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("")]
+    [InlineData("{\"Ints\":{\"coins\":1")]
+    [InlineData("{\"Ints\":{\"coins\":\"many\"}}")]
+    [InlineData("[1,2]")]
+    [InlineData("null")]
+    [InlineData("{\"Ints\":null}")]
+    [InlineData("{\"Strings\":{\"name\":null}}")]
+    public void A_corrupt_file_is_set_aside_with_an_error_and_never_silently_overwritten(string content)
+    {
+        File.WriteAllText(PrefsFile, content);
+
+        Assert.Equal(3, PlayerPrefs.GetInt("coins", 3));
+        Assert.Equal("none", PlayerPrefs.GetString("name", "none"));
+        var error = Assert.Single(_log.Lines);
+        Assert.Equal(LogType.Error, error.Type);
+        Assert.Contains("set aside", error.Text);
+        Assert.Equal(content, File.ReadAllText(PrefsFile + ".corrupt"));
+
+        PlayerPrefs.SetInt("coins", 8);
+        PlayerPrefs.Reload();
+        Assert.Equal(8, PlayerPrefs.GetInt("coins"));
+        Assert.Equal(content, File.ReadAllText(PrefsFile + ".corrupt"));
+        Assert.Single(_log.Lines);
+    }
+}

@@ -1,0 +1,139 @@
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Scene;
+using Engine.Tests.Support;
+using Engine.Threading;
+using Engine.Timing;
+using Xunit;
+
+namespace Engine.Tests.Threading;
+
+public sealed class MainThreadTests : HostedTest
+{
+    private sealed record Resumption(int Thread, int Frame, float Time, bool OnHostContext);
+
+    private sealed class AsyncStarter : MonoBehaviour
+    {
+        public static ManualResetEventSlim WorkerGate { get; } = new();
+        public static int WorkerThread { get; private set; }
+        public static Resumption? AfterWorker { get; private set; }
+        public static Resumption? AfterDelay { get; private set; }
+
+        public static void Reset()
+        {
+            WorkerGate.Reset();
+            WorkerThread = 0;
+            AfterWorker = AfterDelay = null;
+        }
+
+        protected internal override void Update()
+        {
+            if (Time.frameCount == 1) Run().Forget();
+        }
+
+        private static Resumption Here() => new(Environment.CurrentManagedThreadId, Time.frameCount, Time.time,
+            SynchronizationContext.Current == GameHost.Current!.Context);
+
+        private static async Task Run()
+        {
+            WorkerThread = await Task.Run(() =>
+            {
+                WorkerGate.Wait(RealTime.Limit);
+                return Environment.CurrentManagedThreadId;
+            });
+            AfterWorker = Here();
+            await FrameTasks.Delay(1f);
+            AfterDelay = Here();
+        }
+    }
+
+    [Fact]
+    public void An_async_method_started_in_Update_resumes_on_the_main_thread_inside_later_frames()
+    {
+        AsyncStarter.Reset();
+        new GameObject("async").AddComponent<AsyncStarter>();
+        Host.Step(0.25f);
+        Assert.Null(AsyncStarter.AfterWorker);
+
+        AsyncStarter.WorkerGate.Set();
+        Host.StepUntil(() => AsyncStarter.AfterDelay is not null, "the async method's end");
+
+        var main = Environment.CurrentManagedThreadId;
+        var afterWorker = AsyncStarter.AfterWorker!;
+        var afterDelay = AsyncStarter.AfterDelay!;
+        Assert.NotEqual(main, AsyncStarter.WorkerThread);
+        Assert.Equal(new Resumption(main, afterWorker.Frame, afterWorker.Time, true), afterWorker);
+        Assert.True(afterWorker.Frame > 1);
+        Assert.Equal(new Resumption(main, afterWorker.Frame + 4, afterWorker.Time + 1f, true), afterDelay);
+        Assert.Empty(Log.Lines);
+    }
+
+    [Fact]
+    public void Work_posted_from_another_thread_runs_on_the_main_thread_in_the_next_frame()
+    {
+        var ran = new List<(int thread, int frame)>();
+        var poster = new Thread(() => Host.Context.Post(_ => ran.Add((Environment.CurrentManagedThreadId, Time.frameCount)), null));
+        poster.Start();
+        Assert.True(poster.Join(RealTime.Limit));
+        Assert.Empty(ran);
+
+        Host.Step(0.25f);
+
+        Assert.Equal([(Environment.CurrentManagedThreadId, 1)], ran);
+    }
+
+    public static TheoryData<bool, bool> ForgetCases => new()
+    {
+        { true, true },
+        { true, false },
+        { false, true },
+        { false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForgetCases))]
+    public void Forget_logs_a_fault_at_exception_level_and_stays_quiet_about_a_cancellation(bool faulted, bool endsBeforeForget)
+    {
+        var source = new TaskCompletionSource();
+        void End()
+        {
+            if (faulted) source.SetException(new InvalidOperationException("lost work"));
+            else source.SetCanceled();
+        }
+
+        if (endsBeforeForget) End();
+        source.Task.Forget();
+        if (!endsBeforeForget) End();
+
+        if (faulted)
+        {
+            var line = Assert.Single(Log.Lines);
+            Assert.Equal(LogType.Exception, line.Type);
+            Assert.Equal("InvalidOperationException: lost work", line.Text);
+        }
+        else
+        {
+            Assert.Empty(Log.Lines);
+        }
+    }
+
+    [Fact]
+    public void Forget_logs_a_fault_of_an_async_method_that_fails_in_a_later_frame()
+    {
+        Host.Context.Post(_ => FailNextFrame().Forget(), null);
+        Host.Step(0.25f);
+        Assert.Empty(Log.Lines);
+        Host.Step(0.25f);
+        var line = Assert.Single(Log.Lines);
+        Assert.Equal(LogType.Exception, line.Type);
+        Assert.Equal(Environment.CurrentManagedThreadId, line.ThreadId);
+        Assert.Contains("failed in frame 2", line.Text);
+        Assert.Contains(nameof(FailNextFrame), line.StackTrace);
+    }
+
+    private static async Task FailNextFrame()
+    {
+        await FrameTasks.NextFrame();
+        throw new InvalidOperationException($"failed in frame {Time.frameCount}");
+    }
+}

@@ -1,0 +1,133 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Engine.Hosting;
+using Engine.IO;
+using Engine.Logging;
+using Shell.host;
+using Xunit;
+
+namespace Shell.Tests.host;
+
+/// <summary>
+/// A headless host with a fresh bridge, a packaged assets folder and the engine log captured.
+/// Everything static it changes is put back on dispose.
+/// </summary>
+internal sealed class HotFixHost : IDisposable
+{
+    private readonly Action<string, LogType> _sink;
+    private readonly string _root = Directory.CreateTempSubdirectory("hotfix-").FullName;
+    private readonly List<(string Text, LogType Type)> _lines = new();
+
+    internal HotFixHost()
+    {
+        Host = new GameHost();
+        ILRuntimeMgr.ResetInstance();
+        ILRuntimeMgr.trust = null;
+        ILRuntimeMgr.useDebugService = false;
+        Application.persistentDataPath = Path.Combine(_root, "persistent");
+        Application.packagedAssetsFolder = Path.Combine(_root, "assets");
+        _sink = Debug.Sink;
+        Debug.Sink = (text, type) =>
+        {
+            lock (_lines) _lines.Add((text, type));
+        };
+    }
+
+    internal GameHost Host { get; }
+
+    internal static ILRuntimeMgr Mgr => ILRuntimeMgr.instance;
+
+    internal IReadOnlyList<(string Text, LogType Type)> Lines
+    {
+        get
+        {
+            lock (_lines) return _lines.ToArray();
+        }
+    }
+
+    /// <summary>The sample hot-fix as the build packed it, trusted by the digests the build embedded.</summary>
+    internal void UseSample()
+    {
+        Application.packagedAssetsFolder = Path.Combine(AppContext.BaseDirectory, "assets");
+        ILRuntimeMgr.trust = new HotFixTrust(HotFixDigests.Assembly, HotFixDigests.Symbols);
+    }
+
+    /// <summary>Packs the given bytes under the two hot-fix keys (null leaves that key out) and trusts what is packed.</summary>
+    internal void Pack(byte[]? assembly, byte[]? symbols)
+    {
+        var folder = Application.packagedAssetsFolder;
+        Directory.CreateDirectory(folder);
+        var catalog = new Dictionary<string, object>();
+        void Put(string key, string file, byte[]? bytes)
+        {
+            if (bytes is null) return;
+            File.WriteAllBytes(Path.Combine(folder, file), bytes);
+            catalog[key] = new { kind = "text", location = file };
+        }
+        Put("HotFix_Project_dll_res", "hotfix.dll.bytes", assembly);
+        Put("HotFix_Project_pdb_res", "hotfix.pdb.bytes", symbols);
+        File.WriteAllText(Path.Combine(folder, "catalog.json"), JsonSerializer.Serialize(catalog));
+        ILRuntimeMgr.trust = new HotFixTrust(Digest(assembly), Digest(symbols));
+    }
+
+    internal static string Digest(byte[]? bytes) => bytes is null ? "" : Convert.ToHexString(SHA256.HashData(bytes));
+
+    /// <summary>Runs the bridge's start on the main thread, stepping frames until it has ended.</summary>
+    internal Task Start()
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Host.Context);
+        Task start;
+        try
+        {
+            start = Mgr.Inist();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!start.IsCompleted && DateTime.UtcNow < deadline)
+        {
+            Host.Step(1f / 60);
+            Thread.Sleep(1);
+        }
+        Assert.True(start.IsCompleted, "the start did not end");
+        return start;
+    }
+
+    /// <summary>What reached the loaded hot-fix, read from its own trace.</summary>
+    internal static string[] Trace() => Read<string[]>("CallTrace", "Read");
+
+    /// <summary>Calls a static method of the loaded hot-fix without parameters and returns its result.</summary>
+    internal static T Read<T>(string className, string method) =>
+        (T)Mgr.appdomain!.LoadedTypes["HotFix_Project." + className].ReflectionType.GetMethod(method)!.Invoke(null, null)!;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Debug.Sink = _sink;
+        ILRuntimeMgr.ResetInstance();
+        ILRuntimeMgr.trust = null;
+        ILRuntimeMgr.useDebugService = false;
+        Application.packagedAssetsFolder = null!;
+        DeleteFolder(_root);
+    }
+
+    /// <summary>Deletes a scratch folder; work still finishing on a pool thread may hold it for a moment.</summary>
+    private static void DeleteFolder(string folder)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+                return;
+            }
+            catch (IOException) when (attempt < 20)
+            {
+                Thread.Sleep(25);
+            }
+        }
+    }
+}

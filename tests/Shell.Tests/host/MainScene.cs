@@ -1,0 +1,97 @@
+using Engine.IO;
+using Engine.Scene;
+using Engine.UI;
+using Shell.core;
+using Shell.host;
+using Xunit;
+
+namespace Shell.Tests.host;
+
+/// <summary>
+/// A first scene with the launch screen, the UI layers and the entry component, on a copy of the
+/// packaged assets the build made (so a test can swap the hot-fix for a variant).
+/// </summary>
+internal sealed class MainScene : IDisposable
+{
+    private readonly HotFixHost _hotFix = new();
+
+    /// <param name="prepare">Runs once the folders are set, before the entry component is created.</param>
+    internal MainScene(byte[]? variantAssembly = null, byte[]? variantSymbols = null, Action? prepare = null)
+    {
+        var packaged = Application.packagedAssetsFolder;
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "assets"), packaged);
+        if (variantAssembly is null)
+        {
+            _hotFix.UseSample();
+            Application.packagedAssetsFolder = packaged;
+        }
+        else
+        {
+            File.WriteAllBytes(Path.Combine(packaged, "HotFix", "HotFix_Project.dll.bytes"), variantAssembly);
+            File.WriteAllBytes(Path.Combine(packaged, "HotFix", "HotFix_Project.pdb.bytes"), variantSymbols!);
+            ILRuntimeMgr.trust = new HotFixTrust(HotFixHost.Digest(variantAssembly), HotFixHost.Digest(variantSymbols));
+        }
+        GameData.launchText = null;
+        GameData.launchSlider = null;
+
+        var canvas = new GameObject("Canvas0", rectTransform: true);
+        var bg = Child("Bg", canvas);
+        var launch = Child("UILaunch", bg);
+        FirstSlider = Child("Slider", launch).AddComponent<Slider>();
+        FirstSlider.fillRect = (RectTransform)Child("Fill", FirstSlider.gameObject).transform;
+        FirstText = Child("Text", launch).AddComponent<Text>();
+        var ui = new GameObject("UI");
+        Child("Canvas0", ui);
+        Child("Canvas1000", ui);
+        prepare?.Invoke();
+        Entry = new GameObject("Main").AddComponent<Main>();
+    }
+
+    internal Main Entry { get; }
+
+    internal Text FirstText { get; }
+
+    internal Slider FirstSlider { get; }
+
+    internal Engine.Hosting.GameHost Host => _hotFix.Host;
+
+    internal IReadOnlyList<(string Text, Engine.Logging.LogType Type)> Lines => _hotFix.Lines;
+
+    internal static string[] Trace() => HotFixHost.Trace();
+
+    /// <summary>Steps frames, paced in real time so loads on other threads keep up, until the condition holds.</summary>
+    internal void StepUntil(Func<bool> condition, double seconds = 20)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            Host.Step(1f / 60);
+            Thread.Sleep(1);
+        }
+        Assert.True(condition(), "the scene did not get there in time");
+    }
+
+    internal void ReachStep6() => StepUntil(() => Entry.mainInitCurStepType >= Main.MainInitStepType.MainInitStepType_InitializingEnd);
+
+    private static GameObject Child(string name, GameObject parent)
+    {
+        var go = new GameObject(name, rectTransform: true);
+        go.transform.SetParent(parent.transform, false);
+        return go;
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), overwrite: true);
+    }
+
+    public void Dispose()
+    {
+        Engine.Assets.Addressables.InternalIdTransformFunc = null;
+        _hotFix.Dispose();
+    }
+}

@@ -1,0 +1,73 @@
+using Desktop;
+using Engine.Hosting;
+using Engine.Mathematics;
+using Engine.Scene;
+using Engine.UI;
+using Xunit;
+
+namespace Window.Tests;
+
+public sealed class LaunchScreenTests : IDisposable
+{
+    private const float Progress = 0.4f;
+    private const string Latin = "Loading Ready";
+    private const string Cjk = "连接中";
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("window-test");
+
+    public void Dispose() => _folder.Delete(recursive: true);
+
+    [SkippableFact]
+    public void The_window_shows_the_slider_at_its_value_and_readable_latin_and_cjk_text()
+    {
+        var text = Latin + "\n" + Cjk;
+        var path = Path.Combine(_folder.FullName, "launch.png");
+        using (var display = XDisplay.Acquire())
+        {
+            var (exitCode, output) = DesktopProgram.Run(display.Name,
+                "--frames", "5", "--screenshot", path, "--text", text, "--progress", "0.4", "--no-entry");
+            Assert.True(exitCode == 0, $"the program ended with {exitCode}: {output}");
+        }
+        var shot = Screenshot.Load(path);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        var rects = Layout(text, shot.Width, shot.Height);
+
+        // Along the middle of the slider: fill colour up to the value, the slider's background after it.
+        var bar = rects["Background"];
+        var row = (int)(bar.y + bar.height / 2);
+        var fillEnd = (int)MathF.Round(bar.x + Progress * bar.width);
+        Assert.Equal(fillEnd, (int)MathF.Round(rects["Fill"].x + rects["Fill"].width));
+        var left = Enumerable.Range((int)bar.x, fillEnd - (int)bar.x).Select(x => shot.At(x, row));
+        var right = Enumerable.Range(fillEnd, (int)(bar.x + bar.width) - fillEnd).Select(x => shot.At(x, row));
+        Assert.All(left, p => Assert.Equal(Rgb(FirstScene.FillColor), p));
+        Assert.All(right, p => Assert.Equal(Rgb(FirstScene.SliderBackgroundColor), p));
+
+        // The text: a Latin line, then a CJK line of three different glyphs ('?' stand-ins would all look alike).
+        var ink = shot.Ink(rects["Text"], Rgb(FirstScene.BackgroundColor));
+        var (latin, cjk) = InkMask.TwoLines(ink);
+        Assert.True(InkMask.Count(ink, latin.start, latin.end) > 300, "the Latin line has almost no ink");
+        var (top, bottom) = cjk;
+        var (start, end) = InkMask.Columns(ink, top, bottom);
+        var cell = (end - start) / 3f;
+        var glyphs = Enumerable.Range(0, 3)
+            .Select(i => InkMask.Crop(ink, top, bottom, start + (int)MathF.Round(i * cell), start + (int)MathF.Round((i + 1) * cell)))
+            .ToArray();
+        Assert.All(glyphs, g => Assert.True(g.Count(c => c == '#') > 40, $"a CJK glyph cell is nearly empty:\n{g}"));
+        Assert.Equal(3, glyphs.Distinct().Count());
+    }
+
+    /// <summary>Where the launch screen's graphics sit: the same scene, laid out without a window.</summary>
+    private static Dictionary<string, Rect> Layout(string text, int width, int height)
+    {
+        using var host = new GameHost();
+        FirstScene.Build(text, Progress, withEntry: false);
+        var list = new UiDrawList();
+        list.Build(host.Scene, width, height);
+        return list.Items.ToDictionary(i => i.graphic.gameObject.name, i => i.rect);
+    }
+
+    private static (byte r, byte g, byte b) Rgb(Color c)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return (r, g, b);
+    }
+}

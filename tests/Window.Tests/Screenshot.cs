@@ -1,0 +1,58 @@
+using Engine.Scene;
+using Raylib_cs;
+
+namespace Window.Tests;
+
+/// <summary>The pixels of a PNG, read with raylib's image loader (it needs no window), addressed in the UI's y-up screen space.</summary>
+internal sealed class Screenshot
+{
+    private readonly (byte r, byte g, byte b)[] _pixels;
+
+    private Screenshot(int width, int height, (byte, byte, byte)[] pixels)
+    {
+        Width = width;
+        Height = height;
+        _pixels = pixels;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    public static unsafe Screenshot Load(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        if (image.Data == null) throw new InvalidDataException($"cannot read the picture {path}");
+        try
+        {
+            var colors = Raylib.LoadImageColors(image);
+            var pixels = new (byte, byte, byte)[image.Width * image.Height];
+            for (var i = 0; i < pixels.Length; i++) pixels[i] = (colors[i].R, colors[i].G, colors[i].B);
+            Raylib.UnloadImageColors(colors);
+            return new Screenshot(image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The pixel at column <paramref name="x"/>, <paramref name="yUp"/> pixels above the bottom edge.</summary>
+    public (byte r, byte g, byte b) At(int x, int yUp) => _pixels[(Height - 1 - yUp) * Width + x];
+
+    /// <summary>Which pixels of <paramref name="area"/> are ink, that is far from <paramref name="paper"/>; row 0 is the top row.</summary>
+    public bool[,] Ink(Rect area, (byte r, byte g, byte b) paper)
+    {
+        var left = (int)area.x;
+        var bottom = (int)area.y;
+        var columns = (int)area.width;
+        var rows = (int)area.height;
+        var mask = new bool[rows, columns];
+        for (var row = 0; row < rows; row++)
+            for (var column = 0; column < columns; column++)
+            {
+                var (r, g, b) = At(left + column, bottom + rows - 1 - row);
+                mask[row, column] = Math.Abs(r - paper.r) + Math.Abs(g - paper.g) + Math.Abs(b - paper.b) > 90;
+            }
+        return mask;
+    }
+}

@@ -11,7 +11,8 @@ public partial class Main
 {
     public async Task LoadUnzipFile()
     {
-        if (File.Exists(Application.persistentDataPath + "/config/config.dat")) return;
+        // Only a finished unpacking counts: the configuration copy is also kept after a failed one.
+        if (FileMgr.GetInstance().IsResourceArchiveUnpacked) return;
         var path = Application.streamingAssetsPath + "/Android" + "/AssetBundle/ineedgv.dat";
         if (EngineObject.IsAlive(unzipUI))
         {

@@ -141,6 +141,26 @@ public sealed class UnzipTests : IDisposable
     }
 
     [Fact]
+    public void The_start_up_unpacks_again_after_a_failed_first_run_although_the_configuration_copy_exists()
+    {
+        // The configuration load keeps its copy whatever became of the unpacking.
+        _box.SetPersistent("/config/config.dat", [1]);
+        _box.SetAsset("/Android/AssetBundle/ineedgv.dat", Encoding.ASCII.GetBytes("broken"));
+        Assert.ThrowsAny<Exception>(() => _box.Run(_main.LoadUnzipFile));
+        Assert.False(_main.isUnzipEnd);
+
+        _box.SetAsset("/Android/AssetBundle/ineedgv.dat", Bundles(2));
+        _box.Run(_main.LoadUnzipFile);
+        Assert.True(_main.isUnzipEnd);
+        Assert.True(File.Exists(Bundle("f001.bundle")));
+
+        // Once it has finished, later starts leave the folder alone.
+        File.Delete(Bundle("f001.bundle"));
+        _box.Run(_main.LoadUnzipFile);
+        Assert.False(File.Exists(Bundle("f001.bundle")));
+    }
+
+    [Fact]
     public void The_packed_demo_resource_archive_unpacks_with_the_packaged_psw()
     {
         ContentPacker.Pack(Sandbox.RepositoryContent, _box.Program);

@@ -1,0 +1,18 @@
+namespace Shell.net;
+
+public class GetPatchVersionMsg : BaseMsgStruct
+{
+    public int platformType;
+
+    public GetPatchVersionMsg()
+    {
+        m_cmd = 0xC30501;
+        platformType = GDC_Linking.GetPlatformCode();
+    }
+
+    public override void toStream()
+    {
+        base.toStream();
+        NetMessageByteBuffer.GetInstance().WriteInt(platformType);
+    }
+}

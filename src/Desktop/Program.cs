@@ -1,7 +1,9 @@
 using System.Reflection;
 using Desktop;
 using Engine.Hosting;
+using Engine.Phone;
 using Shell.host;
+using Shell.platform;
 
 LaunchOptions options;
 try
@@ -17,6 +19,10 @@ catch (FormatException e)
 
 // Only the hot-fix bytes this build packed are accepted.
 ILRuntimeMgr.trust = new HotFixTrust(HotFixDigests.Assembly, HotFixDigests.Symbols);
+
+// The phone's player class, and the login stand-in that takes WeChat-code logins in the demo.
+SdkSettings.AndroidPlayerClass = DesktopPlayer.JavaName;
+SdkSettings.WeChatLoginAddress = new Uri("http://127.0.0.1:18080");
 
 using var host = new GameHost();
 GameHost.RunLoadHooks(typeof(FirstScene).Assembly, Assembly.Load("Shell"), typeof(GameHost).Assembly);

@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.IO;
 using Engine.Phone;
 using Shell.host;
+using Shell.platform;
 
 LaunchOptions options;
 try
@@ -22,6 +23,9 @@ ILRuntimeMgr.trust = new HotFixTrust(HotFixDigests.Assembly, HotFixDigests.Symbo
 
 DesktopPlayer.Install();
 if (options.DataFolder is not null) Application.persistentDataPath = Path.GetFullPath(options.DataFolder);
+// The phone's player class, and the login stand-in that takes WeChat-code logins in the demo.
+SdkSettings.AndroidPlayerClass = DesktopPlayer.JavaName;
+SdkSettings.WeChatLoginAddress = new Uri("http://127.0.0.1:18080");
 
 using var host = new GameHost();
 GameHost.RunLoadHooks(typeof(FirstScene).Assembly, Assembly.Load("Shell"), typeof(GameHost).Assembly);

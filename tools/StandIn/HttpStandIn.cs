@@ -25,6 +25,7 @@ public sealed class HttpStandIn : IAsyncDisposable
     private readonly ConcurrentDictionary<string, StandInReply> _defaults = new();
     private readonly ConcurrentQueue<ReceivedRequest> _received = new();
     private readonly CancellationTokenSource _stopping = new();
+    private int _clientGaveUp;
 
     private HttpStandIn(WebApplication app)
     {
@@ -36,6 +37,9 @@ public sealed class HttpStandIn : IAsyncDisposable
     public string HostAndPort { get; private set; } = "";
 
     public IReadOnlyCollection<ReceivedRequest> Received => _received.ToArray();
+
+    /// <summary>How many hanging requests ended because the client went away.</summary>
+    public int ClientGaveUp => Volatile.Read(ref _clientGaveUp);
 
     /// <summary>Starts on 127.0.0.1 and the given port (0: one the system chooses).</summary>
     public static async Task<HttpStandIn> StartAsync(int port = 0)
@@ -65,7 +69,8 @@ public sealed class HttpStandIn : IAsyncDisposable
         var request = context.Request;
         using var reader = new StreamReader(request.Body);
         var body = await reader.ReadToEndAsync(context.RequestAborted).ConfigureAwait(false);
-        _received.Enqueue(new ReceivedRequest(request.Method, request.Path.Value ?? "", request.ContentType ?? "", body));
+        var headers = request.Headers.ToDictionary(static h => h.Key, static h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
+        _received.Enqueue(new ReceivedRequest(request.Method, request.Path.Value ?? "", request.ContentType ?? "", body, headers));
 
         var path = request.Path.Value ?? "";
         StandInReply reply = _scripts.TryGetValue(path, out var queue) && queue.TryDequeue(out var next)
@@ -86,6 +91,7 @@ public sealed class HttpStandIn : IAsyncDisposable
                 {
                     try { await Task.Delay(Timeout.Infinite, both.Token).ConfigureAwait(false); }
                     catch (OperationCanceledException) { }
+                    if (context.RequestAborted.IsCancellationRequested) Interlocked.Increment(ref _clientGaveUp);
                 }
                 context.Abort();
                 break;

@@ -1,8 +1,13 @@
 namespace StandIn;
 
-/// <summary>A request as the stand-in received it.</summary>
-public sealed record ReceivedRequest(string Method, string Path, string ContentType, string Body)
+/// <summary>A request as the stand-in received it; <paramref name="Headers"/> by case-insensitive name.</summary>
+public sealed record ReceivedRequest(string Method, string Path, string ContentType, string Body, IReadOnlyDictionary<string, string>? Headers = null)
 {
+    /// <summary>The "Content-Length" the client sent, or null without one.</summary>
+    public long? ContentLength => Header("Content-Length") is { } text ? long.Parse(text, System.Globalization.CultureInfo.InvariantCulture) : null;
+
+    public string? Header(string name) => Headers is not null && Headers.TryGetValue(name, out var value) ? value : null;
+
     /// <summary>The form fields of an urlencoded body, in the order they were sent.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Form =>
         Body.Length == 0

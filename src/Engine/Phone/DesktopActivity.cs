@@ -8,4 +8,7 @@ public sealed class DesktopActivity
     public static DesktopNativeSdk? Sdk { get; set; }
 
     public static DesktopNativeSdk getInstance() => Sdk ?? throw new JavaException("java.lang.IllegalStateException: the native SDK is not created");
+
+    /// <summary>The activity class also answers which SDK the phone carries, without handing out the SDK object.</summary>
+    public static int getSdktype() => getInstance().getSdktype();
 }

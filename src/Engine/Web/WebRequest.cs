@@ -113,7 +113,12 @@ public sealed class WebRequest : IDisposable
             if (uploadContentType is not null) message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(uploadContentType);
         }
         foreach (var (name, value) in _requestHeaders)
-            if (!message.Headers.TryAddWithoutValidation(name, value)) message.Content?.Headers.TryAddWithoutValidation(name, value);
+        {
+            if (message.Headers.TryAddWithoutValidation(name, value)) continue;
+            // A content header (Content-Type) set on a request without a body still goes out, on an empty body.
+            message.Content ??= new ByteArrayContent([]);
+            message.Content.Headers.TryAddWithoutValidation(name, value);
+        }
 
         using var cts = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token);
         if (timeout > 0) cts.CancelAfter(TimeSpan.FromSeconds(timeout));

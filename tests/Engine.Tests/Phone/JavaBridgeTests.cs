@@ -33,6 +33,16 @@ public sealed class JavaBridgeTests : IDisposable
     }
 
     [Fact]
+    public void The_activity_class_answers_the_sdk_kind_itself()
+    {
+        _sdk.SdkType = 5;
+        using var player = new JavaClass(DesktopPlayer.JavaName);
+        using var activity = player.GetStatic<JavaObject>("currentActivity");
+
+        Assert.Equal(5, activity.CallStatic<int>("getSdktype"));
+    }
+
+    [Fact]
     public void A_text_result_converts_and_a_wrong_kind_is_a_java_error()
     {
         _sdk.UrlQuery = "room=12";

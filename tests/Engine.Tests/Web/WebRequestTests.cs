@@ -96,6 +96,18 @@ public sealed class WebRequestTests : HostedTest
     }
 
     [Fact]
+    public void A_content_type_header_goes_out_on_a_post_without_a_body()
+    {
+        using var server = new LoopbackHttpServer();
+        var request = new WebRequest(server.Url("/echo"), "POST");
+        request.SetRequestHeader("Content-Type", "application/x-www-form-urlencoded");
+
+        AssertCompletedOnTheMainThreadInAFrame(Fetch(request), WebRequestResult.Success);
+        Assert.Empty(request.downloadHandler.data);
+        Assert.Equal("application/x-www-form-urlencoded", request.GetResponseHeader("Content-Type"));
+    }
+
+    [Fact]
     public void An_http_500_is_a_protocol_error_with_the_code_and_body()
     {
         using var server = new LoopbackHttpServer();

@@ -15,6 +15,13 @@ internal sealed class MainScene : IDisposable
 {
     private readonly HotFixHost _hotFix = new();
 
+    // The entry component writes the global settings; they are put back so later tests see the defaults.
+    private readonly (System.Reflection.FieldInfo field, object? value)[] _settings = typeof(GameData)
+        .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+        .Where(f => !f.IsInitOnly && !f.IsLiteral)
+        .Select(f => (f, f.GetValue(null)))
+        .ToArray();
+
     /// <param name="prepare">Runs once the folders are set, before the entry component is created.</param>
     internal MainScene(byte[]? variantAssembly = null, byte[]? variantSymbols = null, Action? prepare = null)
     {
@@ -68,7 +75,8 @@ internal sealed class MainScene : IDisposable
             Host.Step(1f / 60);
             Thread.Sleep(1);
         }
-        Assert.True(condition(), "the scene did not get there in time");
+        Assert.True(condition(), "the scene did not get there in time; its log ended with:\n"
+            + string.Join("\n", Lines.TakeLast(12).Select(l => $"[{l.Type}] {l.Text}")));
     }
 
     internal void ReachStep6() => StepUntil(() => Entry.mainInitCurStepType >= Main.MainInitStepType.MainInitStepType_InitializingEnd);
@@ -93,5 +101,6 @@ internal sealed class MainScene : IDisposable
     {
         Engine.Assets.Addressables.InternalIdTransformFunc = null;
         _hotFix.Dispose();
+        foreach (var (field, value) in _settings) field.SetValue(null, value);
     }
 }

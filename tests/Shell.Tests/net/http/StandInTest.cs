@@ -1,0 +1,70 @@
+using System.Net;
+using System.Net.Sockets;
+using Engine.Hosting;
+using Shell.Tests.Support;
+using StandIn;
+using Xunit;
+
+namespace Shell.Tests.net.http;
+
+/// <summary>Each test gets a frame host, the HTTP stand-in on 127.0.0.1 and the engine log lines.</summary>
+public abstract class StandInTest : IAsyncLifetime
+{
+    protected const string Path = "/probe";
+
+    protected GameHost Host { get; } = new();
+
+    protected LogCapture Log { get; } = new();
+
+    protected HttpStandIn Server { get; private set; } = null!;
+
+    public async Task InitializeAsync() => Server = await HttpStandIn.StartAsync();
+
+    public virtual async Task DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        Log.Dispose();
+        Host.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    protected string Url(string path = Path) => $"http://{Server.HostAndPort}{path}";
+
+    /// <summary>A loopback address whose port was just closed, so connecting to it is refused.</summary>
+    protected static string RefusedUrl(string path = Path)
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return $"http://127.0.0.1:{port}{path}";
+    }
+
+    /// <summary>Where a reply of the named kind comes from: "ok", "404", "500", "hang", "drop", or "refused" (no server).</summary>
+    protected string Serving(string kind, string body = "fine")
+    {
+        if (kind == "refused") return RefusedUrl();
+        Server.Script(Path, kind switch
+        {
+            "ok" => StandInReply.Ok(body),
+            "hang" => new StandInReply.Hang(),
+            "drop" => new StandInReply.Drop(),
+            _ => new StandInReply.Status(int.Parse(kind, System.Globalization.CultureInfo.InvariantCulture), body),
+        });
+        return Url();
+    }
+
+    /// <summary>Steps frames until the task has ended (bounded in real time) and returns it.</summary>
+    protected Task<T> Ended<T>(Task<T> task, float deltaSeconds = 1f / 60)
+    {
+        Assert.True(Frames.StepUntil(Host, () => task.IsCompleted, deltaSeconds), "the request did not end in time");
+        return task;
+    }
+
+    /// <summary>Steps frames until the stand-in has received <paramref name="count"/> requests.</summary>
+    protected IReadOnlyList<ReceivedRequest> Received(int count = 1)
+    {
+        Assert.True(Frames.StepUntil(Host, () => Server.Received.Count >= count), $"the stand-in did not receive {count} request(s)");
+        return Server.Received.ToList();
+    }
+}

@@ -42,6 +42,24 @@ public static class FrameTasks
         return cts.Token;
     }
 
+    /// <summary>A cancellation source that cancels itself once <paramref name="seconds"/> of frame time have passed.</summary>
+    public static CancellationTokenSource CancelSourceAfter(float seconds)
+    {
+        var cts = new CancellationTokenSource();
+        GameHost.Require().Timers.Add(seconds, () =>
+        {
+            try
+            {
+                cts.Cancel();
+            }
+            catch (ObjectDisposedException)
+            {
+                // Its owner was done with it before the time ran out.
+            }
+        });
+        return cts;
+    }
+
     /// <summary>Lets a task run on; a fault is logged at exception level, a cancellation is not.</summary>
     public static void Forget(this Task task)
     {

@@ -140,11 +140,8 @@ public partial class Main : MonoBehaviour
             GameData.SetLaunchText("Config load failed: " + e.Message);
             return;
         }
-        AfterConfigLoaded();
+        GetResUrl().Forget();
     }
-
-    // The player and configuration checks come in between once they exist.
-    private void AfterConfigLoaded() => LoadRes();
 
     public void LoadRes()
     {

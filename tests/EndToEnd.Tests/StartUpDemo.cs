@@ -1,0 +1,154 @@
+using System.Text;
+using Desktop;
+using Engine.Device;
+using Engine.Hosting;
+using Engine.IO;
+using Engine.Logging;
+using Engine.Phone;
+using Engine.Scene;
+using Model;
+using Shell.resources;
+using Shell.core;
+using Shell.host;
+using Shell.platform;
+using StandIn;
+using Xunit;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// The program's first scene on the demo content, headless, with the login services of the stand-in:
+/// a fresh persistent folder whose configuration copy names the stand-in's loopback address.
+/// </summary>
+internal sealed class StartUpDemo : IAsyncDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("startup-").FullName;
+    private readonly Action<string, LogType> _sink = Debug.Sink;
+    private readonly List<(string Text, LogType Type)> _lines = new();
+    private readonly (System.Reflection.FieldInfo field, object? value)[] _settings = typeof(GameData)
+        .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+        .Where(f => !f.IsInitOnly && !f.IsLiteral)
+        .Select(f => (f, f.GetValue(null)))
+        .ToArray();
+
+    private StartUpDemo(HttpStandIn services)
+    {
+        Services = services;
+        Host = new GameHost();
+        ILRuntimeMgr.ResetInstance();
+        ILRuntimeMgr.trust = new HotFixTrust(HotFixDigests.Assembly, HotFixDigests.Symbols);
+        Application.persistentDataPath = Path.Combine(_root, "persistent");
+        Application.packagedAssetsFolder = Path.Combine(AppContext.BaseDirectory, "assets");
+        SystemInfo.Reset();
+        Engine.Storage.PlayerPrefs.Reload();
+        FileMgr.GetInstance().config = null;
+        Shell.net.GDC_csLogin.GetInstance().g_QqOpenId = "";
+        Native = DesktopPlayer.Install();
+        SdkSettings.AndroidPlayerClass = DesktopPlayer.JavaName;
+        Debug.Sink = (text, type) =>
+        {
+            lock (_lines) _lines.Add((text, type));
+        };
+    }
+
+    internal HttpStandIn Services { get; }
+
+    internal GameHost Host { get; }
+
+    internal DesktopNativeSdk Native { get; }
+
+    internal Main Entry { get; private set; } = null!;
+
+    internal IReadOnlyList<(string Text, LogType Type)> Lines
+    {
+        get
+        {
+            lock (_lines) return _lines.ToArray();
+        }
+    }
+
+    /// <summary>Starts the stand-in services; the configuration lists <paramref name="extraHostsFirst"/> before the stand-in.</summary>
+    internal static async Task<StartUpDemo> Create(params string[] extraHostsFirst)
+    {
+        var services = await HttpStandIn.StartAsync();
+        var demo = new StartUpDemo(services);
+        demo.WriteConfigurationCopy([.. extraHostsFirst, services.HostAndPort]);
+        return demo;
+    }
+
+    /// <summary>Builds the first scene, which creates the entry component and starts the chain.</summary>
+    internal void Start()
+    {
+        FirstScene.Build();
+        Entry = GameObject.Find(FirstScene.EntryObjectName)!.GetComponent<Main>()!;
+    }
+
+    internal bool ReachedStep6 => Entry.mainInitCurStepType >= Main.MainInitStepType.MainInitStepType_InitializingEnd;
+
+    internal string LaunchText => GameData.launchText?.text ?? "";
+
+    /// <summary>Steps frames paced in real time (the requests run on real sockets) until the condition holds.</summary>
+    internal void StepUntil(Func<bool> condition, double seconds = 30)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            Host.Step(1f / 60);
+            Thread.Sleep(2);
+        }
+        Assert.True(condition(), "the start-up did not get there in time; its log ended with:\n"
+            + string.Join("\n", Lines.TakeLast(15).Select(l => $"[{l.Type}] {l.Text}")));
+    }
+
+    /// <summary>Runs frames of a given length quickly (frame-time waits), without pacing.</summary>
+    internal void StepFrames(int frames, float seconds)
+    {
+        for (var i = 0; i < frames; i++) Host.Step(seconds);
+    }
+
+    private void WriteConfigurationCopy(string[] loginHosts)
+    {
+        var json = File.ReadAllText(Path.Combine(RepositoryContent, "config", "config.json"));
+        var config = (Dictionary<string, object?>)Json.Deserialize(json)!;
+        config["loginServerIp"] = loginHosts.Cast<object?>().ToList();
+        var key = TextResources.Load("key") ?? throw new InvalidOperationException("the build packed no \"key\"");
+        var archive = Packer.PasswordZip.Write(ConfigArchive.PasswordFor(key), [("config.json", Encoding.UTF8.GetBytes(Json.Serialize(config)))]);
+        var copy = Path.Combine(Application.persistentDataPath, "config", "config.dat");
+        Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+        File.WriteAllBytes(copy, archive);
+    }
+
+    private static string RepositoryContent
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+                if (Directory.Exists(Path.Combine(dir.FullName, "content", "config"))) return Path.Combine(dir.FullName, "content");
+            throw new DirectoryNotFoundException("content/ is not above the test folder");
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Host.Dispose();
+        await Services.DisposeAsync();
+        Debug.Sink = _sink;
+        ILRuntimeMgr.ResetInstance();
+        ILRuntimeMgr.trust = null;
+        Engine.Assets.Addressables.InternalIdTransformFunc = null;
+        Application.packagedAssetsFolder = null!;
+        foreach (var (field, value) in _settings) field.SetValue(null, value);
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                Directory.Delete(_root, recursive: true);
+                return;
+            }
+            catch (IOException) when (attempt < 20)
+            {
+                Thread.Sleep(25);
+            }
+        }
+    }
+}

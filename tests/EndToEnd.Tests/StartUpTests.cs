@@ -1,0 +1,194 @@
+using Engine.Logging;
+using Engine.Scene;
+using Shell.core;
+using Shell.net;
+using StandIn;
+using Xunit;
+
+namespace EndToEnd.Tests;
+
+public sealed class StartUpTests
+{
+    private const string ConfigReply = """{"CodeVersion":"1.2","ResVersion":"3","SysVersion":"1.3","resServerUrl":["http://127.0.0.1/res/"],"result":1,"downloadCodeURL":"","ab":0}""";
+
+    private static int Count(IEnumerable<ReceivedRequest> requests, string path) => requests.Count(r => r.Path == path);
+
+    [Theory]
+    [InlineData(0, true, "0")]
+    [InlineData(2, false, "1")]
+    public async Task The_chain_runs_from_the_configuration_through_both_checks_to_the_hot_fix(int ab, bool isA, string sentAb)
+    {
+        await using var demo = await StartUpDemo.Create();
+        demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok($"{{\"ab\":{ab}}}"));
+        demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(ConfigReply));
+
+        demo.Start();
+        demo.StepUntil(() => demo.ReachedStep6 && GameObject.Find("UI/Canvas0/Bg") is not null);
+        demo.StepFrames(3, 1f / 60);
+
+        Assert.Equal("Loading Ready", demo.LaunchText);
+        Assert.Equal(isA, GameData.isA);
+        Assert.Equal("3", GameData.resVersion);
+        Assert.Equal("http://127.0.0.1/res/F6.0", GameData.resPath);
+        Assert.Equal(1, GameData.serverStatus);
+        Assert.Equal(ConfigReply, GameData.getConfigStr);
+        var archive = Model.FileMgr.GetInstance().config!;
+        Assert.Equal(Shell.host.Main.VersionTag("", archive.CodeVerson, archive.ResVerson), GDC_csLogin.GetInstance().g_QqOpenId);
+        var check = Assert.Single(demo.Services.Received, r => r.Path == HttpStandIn.CheckPlayerPath);
+        Assert.Equal(["appType", "uniqueCode"], check.Form.Select(f => f.Key));
+        Assert.Equal(GameData.uniqueCode, check.Form[1].Value);
+        var config = Assert.Single(demo.Services.Received, r => r.Path == HttpStandIn.GetConfigPath);
+        Assert.Equal([new("appType", "200"), new("ab", sentAb)], config.Form);
+        Assert.Equal("HotFix_Project running", GameObject.Find("UI/Canvas1000/HotFixStatus")?.GetComponent<Engine.UI.Text>()?.text);
+        Assert.DoesNotContain(demo.Lines, l => l.Type == LogType.Exception);
+    }
+
+    [Fact]
+    public async Task With_ab_minus_one_the_telephony_reply_starts_the_configuration_check_with_sixteen_fields()
+    {
+        await using var demo = await StartUpDemo.Create();
+        demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":-1}"));
+        demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(ConfigReply.Replace("\"ab\":0", "\"ab\":5", StringComparison.Ordinal)));
+
+        demo.Start();
+        demo.StepUntil(() => demo.ReachedStep6);
+
+        var config = Assert.Single(demo.Services.Received, r => r.Path == HttpStandIn.GetConfigPath);
+        Assert.Equal(
+            ["appType", "ab", "macId", "tzName", "tzId", "tzUtc", "sysLanguage", "sysLanguageCode", "regionCode", "regionName", "netOp", "netOpName", "simOp", "simOpName", "phoneType", "netISO"],
+            config.Form.Select(f => f.Key));
+        Assert.Equal("-1", config.Form[1].Value);
+        Assert.Equal(demo.Native.Telephony["netOp"], config.Form.Single(f => f.Key == "netOp").Value);
+        Assert.Contains(demo.Lines, l => l.Text == "Call Android");
+        Assert.False(GameData.isA);
+        Assert.Contains(demo.Native.Calls, c => c.method == "TryGetTelInfo");
+        Assert.False(demo.Entry.isCheckingPlayer);
+    }
+
+    [Fact]
+    public async Task Without_a_telephony_reply_the_wait_ends_after_sixty_seconds_of_frame_time()
+    {
+        await using var demo = await StartUpDemo.Create();
+        demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":-1}"));
+        demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(ConfigReply));
+        demo.Native.TelephonyTarget = ("Nobody", "SetTel");
+
+        demo.Start();
+        demo.StepUntil(() => demo.Entry.isCheckingPlayer);
+        demo.StepFrames(59, 1f);
+        Assert.Equal(0, Count(demo.Services.Received, HttpStandIn.GetConfigPath));
+        demo.StepFrames(2, 1f);
+        demo.StepUntil(() => demo.ReachedStep6);
+
+        Assert.Equal(1, Count(demo.Services.Received, HttpStandIn.GetConfigPath));
+    }
+
+    public static TheoryData<string, StandInReply[]> FailingFirstHosts => new()
+    {
+        { "a hang past the time-out", [new StandInReply.Hang()] },
+        { "request_fail", [StandInReply.Ok("request_fail")] },
+        { "<br />", [StandInReply.Ok("<b>Warning</b><br />")] },
+        { "HTTP 500", [new StandInReply.Status(500, "boom")] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailingFirstHosts))]
+    public async Task A_host_that_fails_gives_way_to_the_next_one(string what, StandInReply[] firstReplies)
+    {
+        await using var first = await HttpStandIn.StartAsync();
+        first.Script(HttpStandIn.CheckPlayerPath, firstReplies);
+        await using var demo = await StartUpDemo.Create(first.HostAndPort);
+        demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":0}"));
+        demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(ConfigReply));
+        first.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(ConfigReply));
+
+        demo.Start();
+        // A hang is cut off after five seconds of frame time: run long frames once the request is out.
+        demo.StepUntil(() => Count(first.Received, HttpStandIn.CheckPlayerPath) == 1);
+        demo.StepUntil(() => Count(demo.Services.Received, HttpStandIn.CheckPlayerPath) == 1 || Step(demo, 0.5f));
+        demo.StepUntil(() => demo.ReachedStep6);
+
+        Assert.True(Count(demo.Services.Received, HttpStandIn.CheckPlayerPath) == 1, what);
+    }
+
+    [Fact]
+    public async Task A_refused_first_host_is_logged_and_the_next_one_answers()
+    {
+        var refused = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        refused.Start();
+        var port = ((System.Net.IPEndPoint)refused.LocalEndpoint).Port;
+        refused.Stop();
+        await using var demo = await StartUpDemo.Create("127.0.0.1:" + port);
+        demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":0}"));
+        demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(ConfigReply));
+
+        demo.Start();
+        demo.StepUntil(() => demo.ReachedStep6);
+
+        Assert.Contains(demo.Lines, l => l.Type == LogType.Error && l.Text.Contains("127.0.0.1:" + port));
+    }
+
+    public static TheoryData<string, string, string> Stops => new()
+    {
+        // player reply, configuration reply, what the launch text says
+        { "{\"other\":1}", ConfigReply, "has no \"ab\"" },
+        { "request_fail", ConfigReply, "player check" },
+        { "{\"ab\":0}", "request_fail", "configuration check" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stops))]
+    public async Task A_chain_that_cannot_go_on_says_so_in_the_log_and_on_the_launch_text(string playerReply, string configReply, string said)
+    {
+        await using var demo = await StartUpDemo.Create();
+        demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok(playerReply));
+        demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(configReply));
+
+        demo.Start();
+        demo.StepUntil(() => demo.LaunchText.StartsWith("Start-up stopped", StringComparison.Ordinal));
+
+        Assert.Contains(said, demo.LaunchText);
+        Assert.Contains(demo.Lines, l => l.Type == LogType.Error && l.Text.Contains(said));
+        Assert.False(demo.ReachedStep6);
+    }
+
+    [Fact]
+    public async Task A_short_configuration_reply_is_ignored_and_start_up_goes_on()
+    {
+        await using var demo = await StartUpDemo.Create();
+        demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":0}"));
+        demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok("short"));
+        var resPath = GameData.resPath;
+
+        demo.Start();
+        demo.StepUntil(() => demo.ReachedStep6);
+
+        Assert.Equal("", GameData.getConfigStr);
+        Assert.Equal(resPath, GameData.resPath);
+    }
+
+    [Theory]
+    [InlineData("""{"CodeVersion":"9","ResVersion":"8","resServerUrl":[],"result":1}""")]
+    [InlineData("""{"CodeVersion":"9","ResVersion":"8","resServerUrl":["http://x/"],"result":"one"}""")]
+    [InlineData("""{"CodeVersion":"9","ResVersion":"8","resServerUrl":[5],"result":1}""")]
+    public async Task A_configuration_value_of_the_wrong_kind_ends_the_chain_keeping_what_was_read_before(string reply)
+    {
+        await using var demo = await StartUpDemo.Create();
+        demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":0}"));
+        demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(reply));
+
+        demo.Start();
+        demo.StepUntil(() => demo.Lines.Any(l => l.Type == LogType.Exception && l.Text.Contains("must be")));
+        demo.StepFrames(30, 1f / 60);
+
+        Assert.Equal("8", GameData.resVersion);
+        Assert.False(demo.ReachedStep6);
+        Assert.Null(GameObject.Find("UI/Canvas0/Bg"));
+    }
+
+    private static bool Step(StartUpDemo demo, float seconds)
+    {
+        demo.Host.Step(seconds);
+        return false;
+    }
+}

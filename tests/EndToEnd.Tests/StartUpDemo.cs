@@ -1,4 +1,3 @@
-using System.Text;
 using Desktop;
 using Engine.Device;
 using Engine.Hosting;
@@ -72,7 +71,7 @@ internal sealed class StartUpDemo : IAsyncDisposable
     {
         var services = await HttpStandIn.StartAsync();
         var demo = new StartUpDemo(services);
-        demo.WriteConfigurationCopy([.. extraHostsFirst, services.HostAndPort]);
+        ConfigurationCopy.Write(Application.persistentDataPath, [.. extraHostsFirst, services.HostAndPort]);
         return demo;
     }
 
@@ -104,28 +103,6 @@ internal sealed class StartUpDemo : IAsyncDisposable
     internal void StepFrames(int frames, float seconds)
     {
         for (var i = 0; i < frames; i++) Host.Step(seconds);
-    }
-
-    private void WriteConfigurationCopy(string[] loginHosts)
-    {
-        var json = File.ReadAllText(Path.Combine(RepositoryContent, "config", "config.json"));
-        var config = (Dictionary<string, object?>)Json.Deserialize(json)!;
-        config["loginServerIp"] = loginHosts.Cast<object?>().ToList();
-        var key = TextResources.Load("key") ?? throw new InvalidOperationException("the build packed no \"key\"");
-        var archive = Packer.PasswordZip.Write(ConfigArchive.PasswordFor(key), [("config.json", Encoding.UTF8.GetBytes(Json.Serialize(config)))]);
-        var copy = Path.Combine(Application.persistentDataPath, "config", "config.dat");
-        Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-        File.WriteAllBytes(copy, archive);
-    }
-
-    private static string RepositoryContent
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-                if (Directory.Exists(Path.Combine(dir.FullName, "content", "config"))) return Path.Combine(dir.FullName, "content");
-            throw new DirectoryNotFoundException("content/ is not above the test folder");
-        }
     }
 
     public async ValueTask DisposeAsync()

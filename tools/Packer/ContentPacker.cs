@@ -26,14 +26,17 @@ public static class ContentPacker
 
         var assets = Application.packagedAssetsFolder;
         var configJson = Path.Combine(content, "config", "config.json");
-        written.Add(Save(Path.Combine(assets, "config", "config.dat"),
-            PasswordZip.Write(ConfigArchive.PasswordFor(key), [("config.json", File.ReadAllBytes(configJson))])));
+        written.Add(Save(Path.Combine(assets, "config", "config.dat"), ConfigurationArchive(File.ReadAllBytes(configJson), key)));
 
         var bundles = Path.Combine(assets, "Android", "AssetBundle");
         written.Add(Save(Path.Combine(bundles, "ineedgv.dat"), PasswordZip.Write(psw, FilesUnder(Path.Combine(content, "ineedgv")))));
         written.Add(Copy(Path.Combine(content, "ineedav", "ineedav.dat"), Path.Combine(bundles, "ineedav.dat")));
         return written;
     }
+
+    /// <summary>The configuration archive of a configuration JSON text, locked with the password derived from the key text.</summary>
+    public static byte[] ConfigurationArchive(byte[] configJson, string keyText) =>
+        PasswordZip.Write(ConfigArchive.PasswordFor(keyText), [("config.json", configJson)]);
 
     /// <summary>The files under <paramref name="folder"/> as entries named by their relative path with "/".</summary>
     private static IEnumerable<(string, byte[])> FilesUnder(string folder)

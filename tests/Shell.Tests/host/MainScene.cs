@@ -14,6 +14,7 @@ namespace Shell.Tests.host;
 internal sealed class MainScene : IDisposable
 {
     private readonly HotFixHost _hotFix = new();
+    private readonly StandIn.HttpStandIn _services;
 
     // The entry component writes the global settings; they are put back so later tests see the defaults.
     private readonly (System.Reflection.FieldInfo field, object? value)[] _settings = typeof(GameData)
@@ -40,6 +41,13 @@ internal sealed class MainScene : IDisposable
         }
         GameData.launchText = null;
         GameData.launchSlider = null;
+        Model.FileMgr.GetInstance().config = null;
+
+        // The start-up's checks go to a login stand-in that lets every player through.
+        _services = StandIn.HttpStandIn.StartAsync().GetAwaiter().GetResult();
+        _services.SetDefault(StandIn.HttpStandIn.CheckPlayerPath, StandIn.StandInReply.Ok("{\"ab\":0}"));
+        _services.SetDefault(StandIn.HttpStandIn.GetConfigPath, StandIn.StandInReply.Ok("{\"CodeVersion\":\"1.0\",\"result\":1}"));
+        StandIn.ConfigurationCopy.Write(Application.persistentDataPath, [_services.HostAndPort]);
 
         var canvas = new GameObject("Canvas0", rectTransform: true);
         var bg = Child("Bg", canvas);
@@ -101,6 +109,7 @@ internal sealed class MainScene : IDisposable
     {
         Engine.Assets.Addressables.InternalIdTransformFunc = null;
         _hotFix.Dispose();
+        _services.DisposeAsync().AsTask().GetAwaiter().GetResult();
         foreach (var (field, value) in _settings) field.SetValue(null, value);
     }
 }

@@ -67,11 +67,16 @@ internal sealed class StartUpDemo : IAsyncDisposable
     }
 
     /// <summary>Starts the stand-in services; the configuration lists <paramref name="extraHostsFirst"/> before the stand-in.</summary>
-    internal static async Task<StartUpDemo> Create(params string[] extraHostsFirst)
+    internal static Task<StartUpDemo> Create(params string[] extraHostsFirst) => Create(listStandIn: true, extraHostsFirst);
+
+    /// <summary>The same with a configuration whose login-server list is exactly <paramref name="hosts"/>.</summary>
+    internal static Task<StartUpDemo> CreateListing(params string[] hosts) => Create(listStandIn: false, hosts);
+
+    private static async Task<StartUpDemo> Create(bool listStandIn, string[] hosts)
     {
         var services = await HttpStandIn.StartAsync();
         var demo = new StartUpDemo(services);
-        ConfigurationCopy.Write(Application.persistentDataPath, [.. extraHostsFirst, services.HostAndPort]);
+        ConfigurationCopy.Write(Application.persistentDataPath, listStandIn ? [.. hosts, services.HostAndPort] : hosts);
         return demo;
     }
 

@@ -153,6 +153,18 @@ public sealed class StartUpTests
     }
 
     [Fact]
+    public async Task An_empty_login_server_list_stops_the_chain_at_once_and_says_so()
+    {
+        await using var demo = await StartUpDemo.CreateListing();
+
+        demo.Start();
+        demo.StepUntil(() => demo.LaunchText.StartsWith("Start-up stopped", StringComparison.Ordinal));
+
+        Assert.Contains("player check", demo.LaunchText);
+        Assert.Empty(demo.Services.Received);
+    }
+
+    [Fact]
     public async Task A_short_configuration_reply_is_ignored_and_start_up_goes_on()
     {
         await using var demo = await StartUpDemo.Create();

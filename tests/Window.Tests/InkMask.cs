@@ -56,6 +56,23 @@ internal static class InkMask
         return (start, end);
     }
 
+    /// <summary>One past the last inked column of the first word between the rows: a blank run of at least <paramref name="space"/> columns ends it.</summary>
+    public static int WordEnd(bool[,] mask, int row0, int row1, int space)
+    {
+        var (start, end) = Columns(mask, row0, row1);
+        var blank = 0;
+        for (var c = start; c < end; c++)
+        {
+            if (Count(mask, row0, row1, c, c + 1) > 0)
+            {
+                blank = 0;
+                continue;
+            }
+            if (++blank == space) return c - space + 1;
+        }
+        return end;
+    }
+
     /// <summary>The ink of a cell cropped to its own bounds, as text: equal glyphs give equal text wherever they sit.</summary>
     public static string Crop(bool[,] mask, int row0, int row1, int column0, int column1)
     {

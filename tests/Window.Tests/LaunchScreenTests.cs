@@ -1,6 +1,5 @@
 using Desktop;
 using Engine.Hosting;
-using Engine.Mathematics;
 using Engine.Scene;
 using Engine.UI;
 using Xunit;
@@ -32,17 +31,10 @@ public sealed class LaunchScreenTests : IDisposable
         var rects = Layout(text, shot.Width, shot.Height);
 
         // Along the middle of the slider: fill colour up to the value, the slider's background after it.
-        var bar = rects["Background"];
-        var row = (int)(bar.y + bar.height / 2);
-        var fillEnd = (int)MathF.Round(bar.x + Progress * bar.width);
-        Assert.Equal(fillEnd, (int)MathF.Round(rects["Fill"].x + rects["Fill"].width));
-        var left = Enumerable.Range((int)bar.x, fillEnd - (int)bar.x).Select(x => shot.At(x, row));
-        var right = Enumerable.Range(fillEnd, (int)(bar.x + bar.width) - fillEnd).Select(x => shot.At(x, row));
-        Assert.All(left, p => Assert.Equal(Rgb(FirstScene.FillColor), p));
-        Assert.All(right, p => Assert.Equal(Rgb(FirstScene.SliderBackgroundColor), p));
+        shot.AssertSliderRow(rects["Background"], rects["Fill"], Progress, FirstScene.FillColor, FirstScene.SliderBackgroundColor);
 
         // The text: a Latin line, then a CJK line of three different glyphs ('?' stand-ins would all look alike).
-        var ink = shot.Ink(rects["Text"], Rgb(FirstScene.BackgroundColor));
+        var ink = shot.Ink(rects["Text"], Screenshot.Rgb(FirstScene.BackgroundColor));
         var (latin, cjk) = InkMask.TwoLines(ink);
         Assert.True(InkMask.Count(ink, latin.start, latin.end) > 300, "the Latin line has almost no ink");
         var (top, bottom) = cjk;
@@ -63,11 +55,5 @@ public sealed class LaunchScreenTests : IDisposable
         var list = new UiDrawList();
         list.Build(host.Scene, width, height);
         return list.Items.ToDictionary(i => i.graphic.gameObject.name, i => i.rect);
-    }
-
-    private static (byte r, byte g, byte b) Rgb(Color c)
-    {
-        var (r, g, b, _) = c.ToBytes();
-        return (r, g, b);
     }
 }

@@ -1,5 +1,7 @@
+using Color = Engine.Mathematics.Color;
 using Engine.Scene;
 using Raylib_cs;
+using Xunit;
 
 namespace Window.Tests;
 
@@ -38,6 +40,28 @@ internal sealed class Screenshot
 
     /// <summary>The pixel at column <paramref name="x"/>, <paramref name="yUp"/> pixels above the bottom edge.</summary>
     public (byte r, byte g, byte b) At(int x, int yUp) => _pixels[(Height - 1 - yUp) * Width + x];
+
+    /// <summary>The colour as the picture stores it, without alpha.</summary>
+    public static (byte r, byte g, byte b) Rgb(Color c)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return (r, g, b);
+    }
+
+    /// <summary>
+    /// Along the middle row of a slider's bar: the fill colour from its left edge to <paramref name="value"/> of its width
+    /// (where the laid-out <paramref name="fill"/> must end), the bar's own colour after it.
+    /// </summary>
+    public void AssertSliderRow(Rect bar, Rect fill, float value, Color fillColor, Color barColor)
+    {
+        var row = (int)(bar.y + bar.height / 2);
+        var fillEnd = (int)MathF.Round(bar.x + value * bar.width);
+        Assert.Equal(fillEnd, (int)MathF.Round(fill.x + fill.width));
+        var left = Enumerable.Range((int)bar.x, fillEnd - (int)bar.x).Select(x => At(x, row));
+        var right = Enumerable.Range(fillEnd, (int)(bar.x + bar.width) - fillEnd).Select(x => At(x, row));
+        Assert.All(left, p => Assert.Equal(Rgb(fillColor), p));
+        Assert.All(right, p => Assert.Equal(Rgb(barColor), p));
+    }
 
     /// <summary>Which pixels of <paramref name="area"/> are ink, that is far from <paramref name="paper"/>; row 0 is the top row.</summary>
     public bool[,] Ink(Rect area, (byte r, byte g, byte b) paper)

@@ -1,0 +1,93 @@
+using Engine.Assets;
+using Engine.Hosting;
+using Engine.IO;
+using Engine.Scene;
+using Engine.UI;
+using StandIn;
+using Xunit;
+
+namespace Window.Tests;
+
+public sealed class StartUpWindowTests : IDisposable
+{
+    // Where the start-up's last step ("Loading Ready") leaves the launch slider.
+    private const float ReadyProgress = 0.7f;
+    private const string ConfigReply = """{"CodeVersion":"1.0","ResVersion":"1.0.0","SysVersion":"1.3","resServerUrl":["http://127.0.0.1/res/"],"result":1,"downloadCodeURL":"","ab":0}""";
+
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("window-start-up");
+    private readonly string _dataPath = Application.dataPath;
+
+    public void Dispose()
+    {
+        Application.dataPath = _dataPath;
+        _folder.Delete(recursive: true);
+    }
+
+    [SkippableFact]
+    public async Task The_real_start_up_reaches_loading_ready_in_the_window_on_the_background_it_loads()
+    {
+        await using var services = await HttpStandIn.StartAsync();
+        services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":0}"));
+        services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(ConfigReply));
+        // The copy is sealed with the program's own packed key, and the program runs from this folder.
+        Application.dataPath = Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
+        var data = Path.Combine(_folder.FullName, "data");
+        ConfigurationCopy.Write(data, [services.HostAndPort]);
+        var path = Path.Combine(_folder.FullName, "start-up.png");
+
+        using (var display = XDisplay.Acquire())
+        {
+            var (exitCode, output) = DesktopProgram.Run(display.Name, "--frames", "240", "--screenshot", path, "--data", data);
+            Assert.True(exitCode == 0, $"the program ended with {exitCode}: {output}");
+            Assert.True(output.Contains("[Log] finish Init", StringComparison.Ordinal), $"the start-up did not finish within the frames:\n{output}");
+            Assert.DoesNotContain("[Exception]", output, StringComparison.Ordinal);
+        }
+        Assert.Contains(services.Received, r => r.Path == HttpStandIn.GetConfigPath);
+
+        var shot = Screenshot.Load(path);
+        var items = BackgroundLayout(shot.Width, shot.Height);
+        var paper = Screenshot.Rgb(items["Bg"].graphic.color);
+
+        // The loaded background covers the whole screen.
+        Assert.All(new[] { (0, 0), (shot.Width - 1, 0), (0, shot.Height - 1), (shot.Width - 1, shot.Height - 1) },
+            corner => Assert.Equal(paper, shot.At(corner.Item1, corner.Item2)));
+
+        // Along the middle of the slider: the fill colour up to the ready value, the slider's background after it.
+        shot.AssertSliderRow(items["Background"].rect, items["Fill"].rect, ReadyProgress, items["Fill"].graphic.color, items["Background"].graphic.color);
+
+        // The launch text says something (the start-up's "Loading Ready").
+        Assert.True(InkMask.Count(shot.Ink(items["Text"].rect, paper)) > 300, "the launch text has almost no ink");
+
+        // The title's leading CJK word: ink in each glyph cell, and no two cells alike ('?' stand-ins would be).
+        var title = (Text)items["Title"].graphic;
+        var cjk = title.text.Split(' ')[0];
+        Assert.All(cjk, c => Assert.True(c >= '\u2E80', $"the title does not begin with CJK glyphs: {title.text}"));
+        var ink = shot.Ink(items["Title"].rect, paper);
+        var bands = InkMask.Bands(ink);
+        var (top, bottom) = (bands[0].start, bands[^1].end);
+        var start = InkMask.Columns(ink, top, bottom).start;
+        var end = InkMask.WordEnd(ink, top, bottom, title.fontSize / 8);
+        var cell = (end - start) / (float)cjk.Length;
+        var glyphs = Enumerable.Range(0, cjk.Length)
+            .Select(i => InkMask.Crop(ink, top, bottom, start + (int)MathF.Round(i * cell), start + (int)MathF.Round((i + 1) * cell)))
+            .ToArray();
+        Assert.All(glyphs, g => Assert.True(g.Count(c => c == '#') > 100, $"a CJK glyph cell of the title is nearly empty:\n{g}"));
+        Assert.Equal(cjk.Length, glyphs.Distinct().Count());
+    }
+
+    /// <summary>Where the background prefab's graphics sit on a screen of this size, laid out without a window under a stretched root canvas.</summary>
+    private static Dictionary<string, UiDrawItem> BackgroundLayout(int width, int height)
+    {
+        using var host = new GameHost();
+        var prefab = Prefab.Parse("Bg", File.ReadAllText(Path.Combine(Application.packagedAssetsFolder, "UI", "Bg.prefab.json")));
+        var canvas = new GameObject("Canvas0", rectTransform: true);
+        canvas.AddComponent<Canvas>();
+        ((RectTransform)canvas.transform).Stretch();
+        var bg = prefab.Instantiate();
+        bg.transform.SetParent(canvas.transform, false);
+        bg.transform.Find("UILaunch/Slider")!.gameObject.GetComponent<Slider>()!.value = ReadyProgress;
+        var list = new UiDrawList();
+        list.Build(host.Scene, width, height);
+        return list.Items.ToDictionary(i => i.graphic.gameObject.name);
+    }
+}

@@ -10,6 +10,7 @@ public sealed class Coroutine
     internal object? Waiting;
     internal float WaitUntilTime;
     internal int WaitFrame;
+    internal int WaitPass;
     internal bool WaitsRealtime;
 
     internal Coroutine(MonoBehaviour owner, IEnumerator routine)

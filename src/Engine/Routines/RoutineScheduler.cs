@@ -10,6 +10,7 @@ internal sealed class RoutineScheduler
 {
     private readonly List<Coroutine> _running = new();
     private bool _anyDone;
+    private int _pass;
 
     internal int Count => _running.Count;
 
@@ -26,6 +27,18 @@ internal sealed class RoutineScheduler
         if (c.IsDone) return;
         c.IsDone = true;
         _anyDone = true;
+        // Disposing runs the routine's finally blocks, so a stopped routine still releases what it holds.
+        while (c.Frames.Count > 0)
+        {
+            try
+            {
+                (c.Frames.Pop() as IDisposable)?.Dispose();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
     }
 
     internal void StopAll(MonoBehaviour owner)
@@ -40,12 +53,15 @@ internal sealed class RoutineScheduler
 
     private void Resume(bool endOfFrame)
     {
+        _pass++;
         var count = _running.Count;
         for (var i = 0; i < count; i++)
         {
             var c = _running[i];
             if (c.IsDone) continue;
             if ((c.Waiting is WaitForEndOfFrame) != endOfFrame) continue;
+            // A routine that began its wait during this very pass waits for the next one.
+            if (c.WaitPass == _pass) continue;
             if (ReadyGuarded(c)) Advance(c);
         }
         if (_anyDone)
@@ -118,6 +134,8 @@ internal sealed class RoutineScheduler
                 Stop(c);
                 return;
             }
+            // The step may have stopped its own routine (by stopping it or deactivating its object).
+            if (c.IsDone) return;
             if (!moved)
             {
                 c.Frames.Pop();
@@ -134,6 +152,7 @@ internal sealed class RoutineScheduler
             }
             c.Waiting = yielded;
             c.WaitFrame = Time.frameCount;
+            c.WaitPass = _pass;
             switch (yielded)
             {
                 case WaitForSeconds w:

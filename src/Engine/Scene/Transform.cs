@@ -79,7 +79,8 @@ public class Transform : Component
         if (_parent is null) gameObject.Scene.AddRoot(gameObject);
         else _parent._children.Add(this);
 
-        if (worldPositionStays)
+        // Under a parent scaled to zero no local pose gives the old world pose: the local values are kept.
+        if (worldPositionStays && (_parent is null || Matrix4x4.Invert(_parent.localToWorldMatrix, out _)))
         {
             position = worldPos;
             rotation = worldRot;

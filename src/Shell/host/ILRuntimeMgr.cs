@@ -125,11 +125,16 @@ public sealed class ILRuntimeMgr
         call.Invoke();
     }
 
+    // Created, not taken from the defaults: whatever defaults the hot-fix gives the shared mapper cannot change the form.
+    private static readonly JsonSerializer LogJson = JsonSerializer.Create(new JsonSerializerSettings { Formatting = Formatting.None });
+
     /// <summary>Passes one log line to the hot-fix as compact JSON with the keys "logString", "stackTrace", "logtype".</summary>
     public void CallLogSendMsgFun(string logString, string stackTrace, int type)
     {
         if (appdomain is null) return;
-        var json = JsonConvert.SerializeObject(new { logString, stackTrace, logtype = type });
+        using var text = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
+        LogJson.Serialize(text, new { logString, stackTrace, logtype = type });
+        var json = text.ToString();
         CallOneParameter("HotFixGameMain", "SendLogMsg", json);
     }
 

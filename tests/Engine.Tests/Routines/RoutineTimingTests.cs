@@ -215,4 +215,70 @@ public sealed class RoutineTimingTests : HostedTest
         go.SetActive(false);
         Assert.Throws<InvalidOperationException>(() => runner.StartCoroutine(Frames(1)));
     }
+
+    [Fact]
+    public void A_routine_stopped_by_deactivation_runs_its_finally_block_once()
+    {
+        var cleanedUp = 0;
+        IEnumerator Holding()
+        {
+            try
+            {
+                while (true) yield return null;
+            }
+            finally
+            {
+                cleanedUp++;
+            }
+        }
+        var runner = StartRunner(_ => Holding(), frames: 3);
+
+        runner.gameObject.SetActive(false);
+        Host.Step(Step);
+
+        Assert.Equal(1, cleanedUp);
+    }
+
+    [Fact]
+    public void A_routine_that_deactivates_its_own_object_ends_without_disturbing_the_frame()
+    {
+        IEnumerator SelfStopping(Runner r)
+        {
+            yield return null;
+            r.gameObject.SetActive(false);
+            _events.Add("after deactivating");
+            yield return null;
+            _events.Add("never");
+        }
+        StartRunner(SelfStopping, frames: 4);
+
+        Assert.Equal(["after deactivating"], _events);
+        Assert.Empty(Log.Of(Engine.Logging.LogType.Exception));
+    }
+
+    [Fact]
+    public void An_end_of_frame_wait_begun_in_the_end_of_frame_pass_resumes_at_the_next_frames_end()
+    {
+        IEnumerator Inner()
+        {
+            yield return WaitForEndOfFrame.Instance;
+        }
+        IEnumerator Waiter(Coroutine inner)
+        {
+            yield return inner;
+            Resumed();
+            yield return WaitForEndOfFrame.Instance;
+            Resumed();
+        }
+        IEnumerator Starter(Runner r)
+        {
+            // The waiter is started after the routine it waits for, so it sits later in the running list.
+            var inner = r.StartCoroutine(Inner());
+            r.StartCoroutine(Waiter(inner));
+            yield break;
+        }
+        StartRunner(Starter, frames: 3);
+
+        Assert.Equal(["1 after render", "2 after render"], _events);
+    }
 }

@@ -140,4 +140,25 @@ public sealed class TransformTests : HostedTest
         kids[3].SetParent(parent);
         Assert.Equal(3, kids[3].GetSiblingIndex());
     }
+
+    [Fact]
+    public void Moving_under_an_inactive_parent_scaled_to_zero_keeps_local_values_and_still_disables()
+    {
+        Probe.Reset();
+        var parent = new GameObject("collapsed");
+        parent.transform.localScale = Vector3.Zero;
+        parent.SetActive(false);
+        var child = new GameObject("child");
+        child.transform.localPosition = new Vector3(1, 2, 3);
+        child.AddComponent<Probe>();
+        Host.Step(0.25f);
+        Probe.Calls.Clear();
+
+        child.transform.SetParent(parent.transform, worldPositionStays: true);
+
+        Assert.Equal(new Vector3(1, 2, 3), child.transform.localPosition);
+        Assert.Contains(Probe.Calls, c => c.EndsWith("OnDisable", StringComparison.Ordinal));
+        parent.SetActive(true);
+        Assert.Contains(Probe.Calls, c => c.EndsWith("OnEnable", StringComparison.Ordinal));
+    }
 }

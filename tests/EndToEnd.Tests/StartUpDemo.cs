@@ -23,7 +23,7 @@ internal sealed class StartUpDemo : IAsyncDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("startup-").FullName;
     private readonly Action<string, LogType> _sink = Debug.Sink;
-    private readonly List<(string Text, LogType Type)> _lines = new();
+    private readonly List<(string Text, LogType Type, float FrameTime)> _lines = new();
     private readonly (System.Reflection.FieldInfo field, object? value)[] _settings = typeof(GameData)
         .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
         .Where(f => !f.IsInitOnly && !f.IsLiteral)
@@ -46,7 +46,7 @@ internal sealed class StartUpDemo : IAsyncDisposable
         SdkSettings.AndroidPlayerClass = DesktopPlayer.JavaName;
         Debug.Sink = (text, type) =>
         {
-            lock (_lines) _lines.Add((text, type));
+            lock (_lines) _lines.Add((text, type, Engine.Timing.Time.time));
         };
     }
 
@@ -58,7 +58,7 @@ internal sealed class StartUpDemo : IAsyncDisposable
 
     internal Main Entry { get; private set; } = null!;
 
-    internal IReadOnlyList<(string Text, LogType Type)> Lines
+    internal IReadOnlyList<(string Text, LogType Type, float FrameTime)> Lines
     {
         get
         {
@@ -83,6 +83,7 @@ internal sealed class StartUpDemo : IAsyncDisposable
     /// <summary>Builds the first scene, which creates the entry component and starts the chain.</summary>
     internal void Start()
     {
+        GameHost.RunLoadHooks(typeof(FirstScene).Assembly, typeof(Main).Assembly, typeof(GameHost).Assembly);
         FirstScene.Build();
         Entry = GameObject.Find(FirstScene.EntryObjectName)!.GetComponent<Main>()!;
     }

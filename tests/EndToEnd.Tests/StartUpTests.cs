@@ -26,7 +26,9 @@ public sealed class StartUpTests
         demo.StepUntil(() => demo.ReachedStep6 && GameObject.Find("UI/Canvas0/Bg") is not null);
         demo.StepFrames(3, 1f / 60);
 
-        Assert.Equal("Loading Ready", demo.LaunchText);
+        // The two loads race; "Loading Ready" lands on whichever launch screen was bound when the hot-fix had started.
+        Assert.Contains("Loading Ready", new[] { demo.LaunchText, FirstSceneText() });
+        Assert.True(Engine.Device.SplashScreen.isFinished);
         Assert.Equal(isA, GameData.isA);
         Assert.Equal("3", GameData.resVersion);
         Assert.Equal("http://127.0.0.1/res/F6.0", GameData.resPath);
@@ -198,9 +200,97 @@ public sealed class StartUpTests
         Assert.Null(GameObject.Find("UI/Canvas0/Bg"));
     }
 
-    private static bool Step(StartUpDemo demo, float seconds)
+    private static string FirstSceneText() => GameObject.Find("/Canvas0/Bg/UILaunch/Text")?.GetComponent<Engine.UI.Text>()?.text ?? "";
+
+    [Fact]
+    public async Task Each_try_is_cut_off_after_five_seconds_of_frame_time()
+    {
+        await using var first = await HttpStandIn.StartAsync();
+        first.Script(HttpStandIn.CheckPlayerPath, new StandInReply.Hang());
+        await using var demo = await StartUpDemo.Create(first.HostAndPort);
+        demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":0}"));
+        demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(ConfigReply));
+        var firstPath = "path:http://" + first.HostAndPort + HttpStandIn.CheckPlayerPath;
+        var secondPath = "path:http://" + demo.Services.HostAndPort + HttpStandIn.CheckPlayerPath;
+
+        demo.Start();
+        demo.StepUntil(() => Count(first.Received, HttpStandIn.CheckPlayerPath) == 1);
+        var asked = demo.Lines.Single(l => l.Text == firstPath).FrameTime;
+        // Frames of 0.1 s, each also long enough in real time for a reply to arrive.
+        demo.StepUntil(() => demo.Lines.Any(l => l.Text == secondPath) || Step(demo, 0.1f, pause: 5));
+
+        var next = demo.Lines.Single(l => l.Text == secondPath).FrameTime;
+        Assert.InRange(next - asked, 4.95f, 5.25f);
+    }
+
+    [Fact]
+    public async Task The_first_telephony_reply_of_any_type_ends_the_wait_and_later_ones_start_nothing()
+    {
+        await using var demo = await StartUpDemo.Create();
+        demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":-1}"));
+        demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(ConfigReply));
+        demo.Native.TelephonyTarget = ("Nobody", "SetTel");
+
+        demo.Start();
+        demo.StepUntil(() => demo.Entry.isCheckingPlayer);
+        void Reply(string msg)
+        {
+            // Delivered the way the phone's replies are: as text to the entry object's method, on a later frame.
+            Engine.Phone.NativeMessages.Send(Desktop.FirstScene.EntryObjectName, "SetTel", msg);
+            demo.StepFrames(2, 1f / 60);
+        }
+        Reply("not json");
+        Reply("{\"netOp\":\"x\"}");
+        Assert.True(demo.Entry.isCheckingPlayer);
+        Assert.Contains(demo.Lines, l => l.Type == LogType.Exception && l.Text.Contains("no \"Type\""));
+        Reply("{\"Type\":\"Other\"}");
+        Reply("{\"Type\":\"TelInfo\",\"netOp\":\"late\",\"netOpName\":\"\",\"simOp\":\"\",\"simOpName\":\"\",\"netISO\":\"\",\"phoneType\":\"\"}");
+        demo.StepUntil(() => demo.ReachedStep6);
+        demo.StepFrames(61, 1f);
+
+        Assert.Contains(demo.Lines, l => l.Type == LogType.Error && l.Text == "SetTel json error:not json");
+        Assert.Equal(1, Count(demo.Services.Received, HttpStandIn.GetConfigPath));
+        var form = demo.Services.Received.Single(r => r.Path == HttpStandIn.GetConfigPath).Form;
+        Assert.Equal("", form.Single(f => f.Key == "netOp").Value);
+        Assert.Equal("late", demo.Entry.netOp);
+    }
+
+    [Fact]
+    public async Task Without_a_native_layer_the_telephony_request_fails_and_no_configuration_check_follows()
+    {
+        await using var demo = await StartUpDemo.Create();
+        demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":-1}"));
+        Engine.Phone.JavaRuntime.UnregisterClass(Engine.Phone.DesktopPlayer.JavaName);
+
+        demo.Start();
+        demo.StepUntil(() => demo.Lines.Any(l => l.Type == LogType.Exception && l.Text.Contains(Engine.Phone.DesktopPlayer.JavaName)));
+        demo.StepFrames(61, 1f);
+
+        Assert.Equal(0, Count(demo.Services.Received, HttpStandIn.GetConfigPath));
+        Assert.DoesNotContain(demo.Lines, l => l.Text == "Call Android");
+    }
+
+    [Fact]
+    public async Task A_stored_unique_code_is_sent_unchanged()
+    {
+        await using var demo = await StartUpDemo.Create();
+        demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":0}"));
+        demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(ConfigReply));
+        Engine.Storage.PlayerPrefs.SetString("uniqueCode", "stored-code");
+
+        demo.Start();
+        demo.StepUntil(() => demo.ReachedStep6);
+
+        var check = demo.Services.Received.Single(r => r.Path == HttpStandIn.CheckPlayerPath);
+        Assert.Equal("stored-code", check.Form.Single(f => f.Key == "uniqueCode").Value);
+    }
+
+    private static bool Step(StartUpDemo demo, float seconds, int pause = 0)
     {
         demo.Host.Step(seconds);
+        if (pause > 0) Thread.Sleep(pause);
         return false;
     }
+
+
 }

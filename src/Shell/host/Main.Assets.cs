@@ -22,24 +22,31 @@ public partial class Main
 
     /// <summary>
     /// Sends a bundle to its packaged copy when the bundle list names its key, else to a cached copy when
-    /// one exists, else where the catalogue would have gone. Names from the catalogue that would leave
-    /// their folder are refused: the location then stays the catalogue's own.
+    /// one exists, else where the catalogue would have gone. Strings from the catalogue that would leave
+    /// their folder are refused (the key for the packaged copy, the bundle name and hash for the cache):
+    /// the location then goes on to the next rule.
     /// </summary>
     public string InternalIdTransformFunc(ResourceLocation location)
     {
         if (location.Data is not AssetBundleRequestOptions bundle) return location.InternalId;
-        if (!IsPlainName(location.PrimaryKey) || !IsPlainName(bundle.BundleName) || !IsPlainName(bundle.Hash))
-        {
-            Debug.LogWarning($"bundle location refused, its key, name or hash is not a plain file name: {location.PrimaryKey}");
-            return location.InternalId;
-        }
         var sep = Path.DirectorySeparatorChar;
         if (AASNames.Contains(location.PrimaryKey, StringComparison.Ordinal))
-            return Addressables.RuntimePath + sep + platformStr + sep + location.PrimaryKey;
+        {
+            if (StaysInside(location.PrimaryKey)) return Addressables.RuntimePath + sep + platformStr + sep + location.PrimaryKey;
+            Debug.LogWarning("packaged bundle refused, its key would leave the packaged folder: " + location.PrimaryKey);
+        }
+        if (!IsPlainName(bundle.BundleName) || !IsPlainName(bundle.Hash))
+        {
+            Debug.LogWarning("cached bundle refused, its name or hash is not a plain file name: " + location.PrimaryKey);
+            return location.InternalId;
+        }
         var cached = Application.persistentDataPath + sep + bundle.BundleName + sep + bundle.Hash + sep + "__data";
         return File.Exists(cached) ? cached : location.InternalId;
     }
 
     private static bool IsPlainName(string name) =>
         name.Length > 0 && name != "." && name != ".." && name.IndexOfAny(['/', '\\', '\0', ':']) < 0;
+
+    /// <summary>A relative path of plain names joined by "/" (such as "UI/Bg"), which cannot climb out of its folder.</summary>
+    private static bool StaysInside(string key) => key.Split('/').All(IsPlainName);
 }

@@ -78,14 +78,11 @@ public partial class Main
         regionCode = region.Name ?? "";
         regionName = region.EnglishName ?? "";
 
-        NativeChain.WithActivity(SdkSettings.AndroidPlayerClass, activity =>
+        NativeChain.WithNativeSdk(SdkSettings.AndroidPlayerClass, native =>
         {
-            Debug.Log("Call Android");
-            using var native = activity.CallStatic<Engine.Phone.JavaObject>("getInstance")
-                ?? throw new Engine.Phone.JavaException("java.lang.NullPointerException: getInstance returned no native SDK object");
             native.Call("TryGetTelInfo");
             return true;
-        });
+        }, onActivity: () => Debug.Log("Call Android"));
 
         await FrameTasks.Delay(TelephonyWait);
         if (!isCheckingPlayer) return;

@@ -114,7 +114,16 @@ public partial class Main
         while (_queuedLogLines.TryDequeue(out var line))
         {
             Interlocked.Decrement(ref _queuedLogCount);
-            ForwardLogLine(line.text, line.trace, line.type);
+            if (!Forwarding) continue;
+            try
+            {
+                ForwardLogLine(line.text, line.trace, line.type);
+            }
+            catch (Exception e)
+            {
+                // As for a line from the main thread: the failure is logged and this frame's calls still run.
+                Debug.LogException(e);
+            }
         }
         var dropped = Interlocked.Exchange(ref _droppedLogLines, 0);
         if (dropped > 0) Debug.LogWarning($"{dropped} log lines from other threads were not forwarded: the queue was full");

@@ -18,10 +18,14 @@ internal static class NativeChain
         return use(activity);
     }
 
-    /// <summary>Runs <paramref name="use"/> on the native SDK object that the running activity's class hands out.</summary>
-    public static T WithNativeSdk<T>(string playerClass, Func<JavaObject, T> use) =>
+    /// <summary>
+    /// Runs <paramref name="use"/> on the native SDK object that the running activity's class hands out;
+    /// <paramref name="onActivity"/> runs between taking the activity and asking for the native object.
+    /// </summary>
+    public static T WithNativeSdk<T>(string playerClass, Func<JavaObject, T> use, Action? onActivity = null) =>
         WithActivity(playerClass, activity =>
         {
+            onActivity?.Invoke();
             using var native = activity.CallStatic<JavaObject>("getInstance")
                 ?? throw new JavaException("java.lang.NullPointerException: getInstance returned no native SDK object");
             return use(native);

@@ -36,8 +36,10 @@ public sealed class MainTests
         scene.ReachStep6();
         scene.StepUntil(() => GameObject.Find("UI/Canvas0/Bg") is not null);
 
-        Assert.Equal("Loading Ready", GameData.launchText!.text);
-        Assert.Equal(0.7f, GameData.launchSlider!.value, 3);
+        // The two loads race; "Loading Ready" lands on whichever launch screen was bound when the hot-fix had started.
+        var readyOn = scene.FirstText.text == "Loading Ready" ? scene.FirstSlider : GameData.launchSlider!;
+        Assert.Contains("Loading Ready", new[] { GameData.launchText!.text, scene.FirstText.text });
+        Assert.Equal(0.7f, readyOn.value, 3);
         Assert.Same(GameObject.Find("UI/Canvas0/Bg")!.transform, GameData.bgUI);
         Assert.Single(MainScene.Trace(), l => l.StartsWith("HotFixGameMain.Init", StringComparison.Ordinal));
         Assert.EndsWith("-2.7", GDC_csLogin.GetInstance().g_QqOpenId);
@@ -110,6 +112,60 @@ public sealed class MainTests
         Assert.Equal(forwarded, reached.Any(l => l.StartsWith("HotFixGameMain.Update", StringComparison.Ordinal)));
         Assert.Equal(forwarded, reached.Contains("HotFixGameMain.OnApplicationPause(True)"));
         Assert.Equal(forwarded, reached.Contains("HotFixGameMain.OnApplicationFocus(False)"));
+    }
+
+    [Theory]
+    [InlineData(Step.MainInitStepType_InitializingMgr, false)]
+    [InlineData(Step.MainInitStepType_LoadingCSV, true)]
+    [InlineData(Step.MainInitStepType_StartGame, true)]
+    public void An_error_line_is_forwarded_only_at_step_6_or_more(Step step, bool forwarded)
+    {
+        using var scene = new MainScene();
+        scene.ReachStep6();
+        scene.Entry.mainInitCurStepType = step;
+        var before = MainScene.Trace().Length;
+
+        Debug.LogError("gated line");
+
+        Assert.Equal(forwarded, MainScene.Trace()[before..].Any(l => l.Contains("gated line")));
+    }
+
+    [Fact]
+    public void Lines_from_other_threads_wait_in_a_bounded_queue_and_the_overflow_is_reported()
+    {
+        var (dll, pdb) = HotFixCompiler.Compile("""
+            namespace HotFix_Project;
+            public static class HotFixGameMain
+            {
+                public static int Queued { get; private set; }
+                public static string Last { get; private set; } = "";
+                public static void Init() { }
+                public static void Update() { }
+                public static void SendLogMsg(string json)
+                {
+                    if (!json.Contains("queued ")) return;
+                    Queued++;
+                    Last = json;
+                }
+                public static void OnDestroy() { }
+            }
+            """);
+        using var scene = new MainScene(dll, pdb);
+        scene.ReachStep6();
+
+        var worker = new Thread(() =>
+        {
+            for (var i = 0; i < Main.MaxQueuedLogLines + 10; i++) Debug.LogError("queued " + i);
+        });
+        worker.Start();
+        Assert.True(worker.Join(TimeSpan.FromSeconds(10)));
+        Assert.Equal(0, HotFixHost.Read<int>("HotFixGameMain", "get_Queued"));
+        scene.Host.Step(1f / 60);
+
+        // The oldest ten gave way; the newest arrived.
+        Assert.Equal(Main.MaxQueuedLogLines, HotFixHost.Read<int>("HotFixGameMain", "get_Queued"));
+        Assert.Contains($"queued {Main.MaxQueuedLogLines + 9}\"", HotFixHost.Read<string>("HotFixGameMain", "get_Last"));
+        Assert.Contains(scene.Lines, l => l.Type == LogType.Warning && l.Text.StartsWith("10 log lines", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -189,6 +245,31 @@ public sealed class MainTests
     }
 
     [Fact]
+    public void The_log_hook_is_removed_even_when_the_hot_fixs_OnDestroy_throws()
+    {
+        var (dll, pdb) = HotFixCompiler.Compile("""
+            namespace HotFix_Project;
+            public static class HotFixGameMain
+            {
+                public static int Sent { get; private set; }
+                public static void Init() { }
+                public static void Update() { }
+                public static void SendLogMsg(string json) => Sent++;
+                public static void OnDestroy() => throw new System.InvalidOperationException("broken destroy");
+            }
+            """);
+        using var scene = new MainScene(dll, pdb);
+        scene.ReachStep6();
+
+        EngineObject.Destroy(scene.Entry.gameObject);
+        var sent = HotFixHost.Read<int>("HotFixGameMain", "get_Sent");
+        Debug.LogError("after destruction");
+
+        Assert.Contains(scene.Lines, l => l.Type == LogType.Exception && l.Text.Contains("broken destroy"));
+        Assert.Equal(sent, HotFixHost.Read<int>("HotFixGameMain", "get_Sent"));
+    }
+
+    [Fact]
     public void The_CSV_hook_moves_to_step_7_and_its_end_to_step_8()
     {
         using var scene = new MainScene();
@@ -234,6 +315,8 @@ public sealed class MainTests
         { "sounds", "sounds_bundle", "..", true, "internal" },
         { "sounds", "a/b", "h2", true, "internal" },
         { "sounds", "", "h2", true, "internal" },
+        { "UI/panels", "b", "", false, "packaged" },
+        { "../escape", "sounds_bundle", "h2", true, "cached" },
     };
 
     [Theory]
@@ -241,7 +324,7 @@ public sealed class MainTests
     public void The_id_transform_prefers_the_packaged_copy_then_the_cache_and_refuses_names_that_leave_their_folder(string key, string bundle, string hash, bool cached, string expected)
     {
         using var scene = new MainScene();
-        scene.Entry.AASNames = "ui_common\nother_listed\n";
+        scene.Entry.AASNames = "ui_common\nother_listed\nUI/panels\n../escape\n";
         scene.Entry.platformStr = "Android";
         var cachePath = Path.Combine(Application.persistentDataPath, "sounds_bundle", "h2", "__data");
         if (cached)

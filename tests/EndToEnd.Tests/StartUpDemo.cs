@@ -24,11 +24,7 @@ internal sealed class StartUpDemo : IAsyncDisposable
     private readonly string _root = Directory.CreateTempSubdirectory("startup-").FullName;
     private readonly Action<string, LogType> _sink = Debug.Sink;
     private readonly List<(string Text, LogType Type, float FrameTime)> _lines = new();
-    private readonly (System.Reflection.FieldInfo field, object? value)[] _settings = typeof(GameData)
-        .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
-        .Where(f => !f.IsInitOnly && !f.IsLiteral)
-        .Select(f => (f, f.GetValue(null)))
-        .ToArray();
+    private readonly global::Tests.Shared.GlobalSettingsSnapshot _settings = new();
 
     private StartUpDemo(HttpStandIn services)
     {
@@ -93,17 +89,8 @@ internal sealed class StartUpDemo : IAsyncDisposable
     internal string LaunchText => GameData.launchText?.text ?? "";
 
     /// <summary>Steps frames paced in real time (the requests run on real sockets) until the condition holds.</summary>
-    internal void StepUntil(Func<bool> condition, double seconds = 30)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition() && DateTime.UtcNow < deadline)
-        {
-            Host.Step(1f / 60);
-            Thread.Sleep(2);
-        }
-        Assert.True(condition(), "the start-up did not get there in time; its log ended with:\n"
-            + string.Join("\n", Lines.TakeLast(15).Select(l => $"[{l.Type}] {l.Text}")));
-    }
+    internal void StepUntil(Func<bool> condition, double seconds = 30) =>
+        global::Tests.Shared.PacedFrames.StepUntil(Host, condition, () => Lines.Select(l => $"[{l.Type}] {l.Text}"), seconds);
 
     /// <summary>Runs frames of a given length quickly (frame-time waits), without pacing.</summary>
     internal void StepFrames(int frames, float seconds)
@@ -120,7 +107,7 @@ internal sealed class StartUpDemo : IAsyncDisposable
         ILRuntimeMgr.trust = null;
         Engine.Assets.Addressables.InternalIdTransformFunc = null;
         Application.packagedAssetsFolder = null!;
-        foreach (var (field, value) in _settings) field.SetValue(null, value);
+        _settings.Restore();
         for (var attempt = 0; ; attempt++)
         {
             try

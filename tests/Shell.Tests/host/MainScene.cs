@@ -17,11 +17,7 @@ internal sealed class MainScene : IDisposable
     private readonly StandIn.HttpStandIn _services;
 
     // The entry component writes the global settings; they are put back so later tests see the defaults.
-    private readonly (System.Reflection.FieldInfo field, object? value)[] _settings = typeof(GameData)
-        .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
-        .Where(f => !f.IsInitOnly && !f.IsLiteral)
-        .Select(f => (f, f.GetValue(null)))
-        .ToArray();
+    private readonly global::Tests.Shared.GlobalSettingsSnapshot _settings = new();
 
     /// <param name="prepare">Runs once the folders are set, before the entry component is created.</param>
     internal MainScene(byte[]? variantAssembly = null, byte[]? variantSymbols = null, Action? prepare = null)
@@ -75,17 +71,8 @@ internal sealed class MainScene : IDisposable
     internal static string[] Trace() => HotFixHost.Trace();
 
     /// <summary>Steps frames, paced in real time so loads on other threads keep up, until the condition holds.</summary>
-    internal void StepUntil(Func<bool> condition, double seconds = 20)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition() && DateTime.UtcNow < deadline)
-        {
-            Host.Step(1f / 60);
-            Thread.Sleep(1);
-        }
-        Assert.True(condition(), "the scene did not get there in time; its log ended with:\n"
-            + string.Join("\n", Lines.TakeLast(12).Select(l => $"[{l.Type}] {l.Text}")));
-    }
+    internal void StepUntil(Func<bool> condition, double seconds = 20) =>
+        global::Tests.Shared.PacedFrames.StepUntil(Host, condition, () => Lines.Select(l => $"[{l.Type}] {l.Text}"), seconds);
 
     internal void ReachStep6() => StepUntil(() => Entry.mainInitCurStepType >= Main.MainInitStepType.MainInitStepType_InitializingEnd);
 
@@ -110,6 +97,6 @@ internal sealed class MainScene : IDisposable
         Engine.Assets.Addressables.InternalIdTransformFunc = null;
         _hotFix.Dispose();
         _services.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        foreach (var (field, value) in _settings) field.SetValue(null, value);
+        _settings.Restore();
     }
 }

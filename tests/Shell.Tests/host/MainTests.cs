@@ -13,6 +13,25 @@ namespace Shell.Tests.host;
 
 public sealed class MainTests
 {
+    /// <summary>
+    /// A hot-fix main class that counts its calls in "Calls" (by default every "SendLogMsg")
+    /// and keeps the last forwarded line in "Last", with the given bodies in place of the defaults.
+    /// </summary>
+    private static (byte[] Assembly, byte[] Symbols) Variant(string init = "", string update = "", string sendLogMsg = "Calls++;", string onDestroy = "", string members = "") =>
+        HotFixCompiler.Compile($$"""
+            namespace HotFix_Project;
+            public static class HotFixGameMain
+            {
+                public static int Calls { get; private set; }
+                public static string Last { get; private set; } = "";
+                public static void Init() { {{init}} }
+                public static void Update() { {{update}} }
+                public static void SendLogMsg(string json) { {{sendLogMsg}} }
+                public static void OnDestroy() { {{onDestroy}} }
+                {{members}}
+            }
+            """);
+
     [Theory]
     [InlineData("", "1.2", "3", "1.2-3-2.7")]
     [InlineData(null, "1.2", "3", "1.2-3-2.7")]
@@ -56,19 +75,13 @@ public sealed class MainTests
     [Fact]
     public void A_hot_fix_whose_Init_throws_keeps_the_step_below_6_and_nothing_is_forwarded()
     {
-        var (dll, pdb) = HotFixCompiler.Compile("""
-            namespace HotFix_Project;
-            public static class HotFixGameMain
-            {
-                public static int Calls { get; private set; }
-                public static void Init() => throw new System.InvalidOperationException("broken init");
-                public static void Update() => Calls++;
+        var (dll, pdb) = Variant(
+            init: """throw new System.InvalidOperationException("broken init");""",
+            update: "Calls++;",
+            members: """
                 public static void OnApplicationPause(bool p) => Calls++;
                 public static void OnApplicationFocus(bool f) => Calls++;
-                public static void SendLogMsg(string json) => Calls++;
-                public static void OnDestroy() { }
-            }
-            """);
+                """);
         using var scene = new MainScene(dll, pdb);
         scene.StepUntil(() => scene.Lines.Any(l => l.Text.Contains("broken init")));
         for (var i = 0; i < 5; i++) scene.Host.Step(1f / 60);
@@ -133,22 +146,10 @@ public sealed class MainTests
     [Fact]
     public void Lines_from_other_threads_wait_in_a_bounded_queue_and_the_overflow_is_reported()
     {
-        var (dll, pdb) = HotFixCompiler.Compile("""
-            namespace HotFix_Project;
-            public static class HotFixGameMain
-            {
-                public static int Queued { get; private set; }
-                public static string Last { get; private set; } = "";
-                public static void Init() { }
-                public static void Update() { }
-                public static void SendLogMsg(string json)
-                {
-                    if (!json.Contains("queued ")) return;
-                    Queued++;
-                    Last = json;
-                }
-                public static void OnDestroy() { }
-            }
+        var (dll, pdb) = Variant(sendLogMsg: """
+            if (!json.Contains("queued ")) return;
+            Calls++;
+            Last = json;
             """);
         using var scene = new MainScene(dll, pdb);
         scene.ReachStep6();
@@ -159,11 +160,11 @@ public sealed class MainTests
         });
         worker.Start();
         Assert.True(worker.Join(TimeSpan.FromSeconds(10)));
-        Assert.Equal(0, HotFixHost.Read<int>("HotFixGameMain", "get_Queued"));
+        Assert.Equal(0, HotFixHost.Read<int>("HotFixGameMain", "get_Calls"));
         scene.Host.Step(1f / 60);
 
         // The oldest ten gave way; the newest arrived.
-        Assert.Equal(Main.MaxQueuedLogLines, HotFixHost.Read<int>("HotFixGameMain", "get_Queued"));
+        Assert.Equal(Main.MaxQueuedLogLines, HotFixHost.Read<int>("HotFixGameMain", "get_Calls"));
         Assert.Contains($"queued {Main.MaxQueuedLogLines + 9}\"", HotFixHost.Read<string>("HotFixGameMain", "get_Last"));
         Assert.Contains(scene.Lines, l => l.Type == LogType.Warning && l.Text.StartsWith("10 log lines", StringComparison.Ordinal));
     }
@@ -207,27 +208,16 @@ public sealed class MainTests
     [Fact]
     public void A_line_logged_while_the_hot_fix_handles_a_forwarded_line_is_not_forwarded_again()
     {
-        var (dll, pdb) = HotFixCompiler.Compile("""
-            namespace HotFix_Project;
-            public static class HotFixGameMain
-            {
-                public static int Sent { get; private set; }
-                public static void Init() { }
-                public static void Update() { }
-                public static void SendLogMsg(string json)
-                {
-                    Sent++;
-                    Engine.Logging.Debug.LogError("the hot-fix complains about " + json);
-                }
-                public static void OnDestroy() { }
-            }
+        var (dll, pdb) = Variant(sendLogMsg: """
+            Calls++;
+            Engine.Logging.Debug.LogError("the hot-fix complains about " + json);
             """);
         using var scene = new MainScene(dll, pdb);
         scene.ReachStep6();
 
         Debug.LogError("one line");
 
-        Assert.Equal(1, HotFixHost.Read<int>("HotFixGameMain", "get_Sent"));
+        Assert.Equal(1, HotFixHost.Read<int>("HotFixGameMain", "get_Calls"));
     }
 
     [Fact]
@@ -247,26 +237,16 @@ public sealed class MainTests
     [Fact]
     public void The_log_hook_is_removed_even_when_the_hot_fixs_OnDestroy_throws()
     {
-        var (dll, pdb) = HotFixCompiler.Compile("""
-            namespace HotFix_Project;
-            public static class HotFixGameMain
-            {
-                public static int Sent { get; private set; }
-                public static void Init() { }
-                public static void Update() { }
-                public static void SendLogMsg(string json) => Sent++;
-                public static void OnDestroy() => throw new System.InvalidOperationException("broken destroy");
-            }
-            """);
+        var (dll, pdb) = Variant(onDestroy: """throw new System.InvalidOperationException("broken destroy");""");
         using var scene = new MainScene(dll, pdb);
         scene.ReachStep6();
 
         EngineObject.Destroy(scene.Entry.gameObject);
-        var sent = HotFixHost.Read<int>("HotFixGameMain", "get_Sent");
+        var sent = HotFixHost.Read<int>("HotFixGameMain", "get_Calls");
         Debug.LogError("after destruction");
 
         Assert.Contains(scene.Lines, l => l.Type == LogType.Exception && l.Text.Contains("broken destroy"));
-        Assert.Equal(sent, HotFixHost.Read<int>("HotFixGameMain", "get_Sent"));
+        Assert.Equal(sent, HotFixHost.Read<int>("HotFixGameMain", "get_Calls"));
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Desktop;
 using Engine.Hosting;
 using Engine.IO;
@@ -28,7 +27,7 @@ SdkSettings.AndroidPlayerClass = DesktopPlayer.JavaName;
 SdkSettings.WeChatLoginAddress = new Uri("http://127.0.0.1:18080");
 
 using var host = new GameHost();
-GameHost.RunLoadHooks(typeof(FirstScene).Assembly, Assembly.Load("Shell"), typeof(GameHost).Assembly);
+GameHost.RunLoadHooks(typeof(FirstScene).Assembly, typeof(ILRuntimeMgr).Assembly, typeof(GameHost).Assembly);
 FirstScene.Build(options.Text, options.Progress, withEntry: !options.NoEntry);
 
 if (options.Headless)

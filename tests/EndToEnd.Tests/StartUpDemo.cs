@@ -6,10 +6,10 @@ using Engine.Logging;
 using Engine.Phone;
 using Engine.Scene;
 using Model;
-using Shell.resources;
 using Shell.core;
 using Shell.host;
 using Shell.platform;
+using Shell.resources;
 using StandIn;
 using Xunit;
 

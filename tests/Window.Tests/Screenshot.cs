@@ -1,7 +1,7 @@
-using Color = Engine.Mathematics.Color;
 using Engine.Scene;
 using Raylib_cs;
 using Xunit;
+using Color = Engine.Mathematics.Color;
 
 namespace Window.Tests;
 

@@ -46,7 +46,7 @@ public static class Application
 
     public static string version { get; set; } = "1.0";
 
-    /// <summary>The platform value the shell branches on; the shell was made for the phone, so that is the default.</summary>
+    /// <summary>The platform value applications branch on; the phone is the default, as on the device the application was made for.</summary>
     public static RuntimePlatform platform { get; set; } = RuntimePlatform.Android;
 
     public static int targetFrameRate { get; set; } = -1;

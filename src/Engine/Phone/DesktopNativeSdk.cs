@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Engine.Phone;
 
 /// <summary>
-/// The phone's native SDK object on the desktop: answers the methods the shell calls by name and
+/// The phone's native SDK object on the desktop: answers the methods the application calls by name and
 /// sends its JSON replies as text messages to named component methods. Every call is recorded.
 /// </summary>
 public sealed class DesktopNativeSdk

@@ -3,7 +3,7 @@ namespace Engine.Phone;
 /// <summary>The desktop's player class: the start of every native call chain.</summary>
 public static class DesktopPlayer
 {
-    /// <summary>The Java name the shell's build setting names.</summary>
+    /// <summary>The Java name an application's build setting names.</summary>
     public const string JavaName = "com.tilerooms.player.GamePlayer";
 
     public static DesktopActivity? currentActivity { get; set; }

@@ -9,8 +9,8 @@ namespace Engine.Hosting;
 /// <summary>
 /// Runs one scene frame by frame. Headless by itself: tests call <see cref="Step"/> with the exact
 /// frame time; the window host drives the same loop with a renderer.
-/// One frame, in order: advance the clock; Start of components that became live; Update;
-/// routines waiting on frames, seconds or operations; due frame-time timers; posted continuations;
+/// One frame, in order: advance the clock; due frame-time timers; posted continuations; Start of
+/// components that became live; Update; routines waiting on frames, seconds or operations;
 /// LateUpdate; drawing; end-of-frame routines.
 /// </summary>
 public sealed class GameHost : IDisposable
@@ -85,11 +85,12 @@ public sealed class GameHost : IDisposable
         try
         {
             Clock.Advance(deltaSeconds);
+            // Awaited work resumes in the frame's update timing, before the components' own Update.
+            Timers.FireDue();
+            Context.Drain();
             Scene.Lifecycle.RunStarts();
             Scene.Lifecycle.RunUpdates();
             Scene.Routines.ResumeFrameWaits();
-            Timers.FireDue();
-            Context.Drain();
             Scene.Lifecycle.RunLateUpdates();
             RenderGuarded();
             Scene.Routines.ResumeEndOfFrame();

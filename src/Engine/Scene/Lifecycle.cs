@@ -148,6 +148,10 @@ internal sealed class Lifecycle
 
     private static void Guard(MonoBehaviour mb, Action<MonoBehaviour> call)
     {
+        // Also outside a frame (a scene built before the loop starts), what a callback awaits resumes on the frame loop.
+        var previous = SynchronizationContext.Current;
+        var context = Hosting.GameHost.Current?.Context;
+        if (context is not null) SynchronizationContext.SetSynchronizationContext(context);
         try
         {
             call(mb);
@@ -155,6 +159,10 @@ internal sealed class Lifecycle
         catch (Exception e)
         {
             Debug.LogException(e);
+        }
+        finally
+        {
+            if (context is not null) SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
 

@@ -7,7 +7,7 @@ namespace Engine.Scene;
 /// A scripted component. Its callbacks run on the main thread in this order:
 /// Awake when added to an active object (or when the object first becomes active),
 /// OnEnable each time it becomes active and enabled, Start once before its first Update,
-/// then per frame Update, routines, frame-time timers, posted continuations, LateUpdate, drawing and end-of-frame routines;
+/// then per frame frame-time timers, posted continuations, Update, routines, LateUpdate, drawing and end-of-frame routines;
 /// OnApplicationPause, OnApplicationFocus and OnApplicationQuit when the host raises them;
 /// OnDisable when it stops being active and enabled, OnDestroy when it or its object is destroyed (children first).
 /// An exception in any callback is logged and ends only that callback.

@@ -193,7 +193,7 @@ public sealed class LifecycleOrderTests : HostedTest
 
         Host.Step(0.25f);
 
-        Assert.Equal(["Start", "Update", "routine", "timer", "posted", "LateUpdate", "render", "end of frame"], order);
+        Assert.Equal(["timer", "posted", "Start", "Update", "routine", "LateUpdate", "render", "end of frame"], order);
     }
 
     private static System.Collections.IEnumerator PhaseRoutine(List<string> order)

@@ -68,6 +68,31 @@ public sealed class MainThreadTests : HostedTest
         Assert.Empty(Log.Lines);
     }
 
+    private sealed class AwakeAwaiter : MonoBehaviour
+    {
+        public static int ResumedOn { get; set; }
+
+        protected internal override void Awake() => Run().Forget();
+
+        private static async Task Run()
+        {
+            await Task.Run(() => { });
+            ResumedOn = Environment.CurrentManagedThreadId;
+        }
+    }
+
+    [Fact]
+    public void Work_awaited_by_a_component_added_before_the_first_frame_resumes_on_the_main_thread()
+    {
+        AwakeAwaiter.ResumedOn = 0;
+
+        // As a program builds its first scene before the loop starts.
+        new GameObject("early").AddComponent<AwakeAwaiter>();
+        Host.StepUntil(() => AwakeAwaiter.ResumedOn != 0, "the resumption");
+
+        Assert.Equal(Environment.CurrentManagedThreadId, AwakeAwaiter.ResumedOn);
+    }
+
     [Fact]
     public void Work_posted_from_another_thread_runs_on_the_main_thread_in_the_next_frame()
     {

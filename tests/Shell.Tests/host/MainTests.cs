@@ -70,6 +70,17 @@ public sealed class MainTests
         Assert.Equal(updates + 2, Updates());
     }
 
+    [Fact]
+    public void The_hot_fix_gets_its_first_Update_in_the_frame_in_which_the_step_reaches_6()
+    {
+        using var scene = new MainScene();
+
+        scene.ReachStep6();
+
+        Assert.Equal(Step.MainInitStepType_InitializingEnd, scene.Entry.mainInitCurStepType);
+        Assert.Equal(1, Updates());
+    }
+
     private static int Updates() => MainScene.Trace().Count(l => l.StartsWith("HotFixGameMain.Update", StringComparison.Ordinal));
 
     [Fact]

@@ -36,6 +36,8 @@ public sealed class WindowHost : IDisposable
         _renderer = new RaylibRenderer();
         _render = () => _renderer.Draw(_host.Scene);
         _host.Render = _render;
+        Clipboard.Reader = static () => Raylib.GetClipboardText_();
+        Clipboard.Writer = static text => Raylib.SetClipboardText(text);
         UpdateScreen();
     }
 
@@ -125,6 +127,8 @@ public sealed class WindowHost : IDisposable
         if (!_open) return;
         _open = false;
         if (_host.Render == _render) _host.Render = null;
+        Clipboard.Reader = null;
+        Clipboard.Writer = null;
         _renderer.Dispose();
         Raylib.CloseWindow();
     }

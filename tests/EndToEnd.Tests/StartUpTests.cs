@@ -67,16 +67,30 @@ public sealed class StartUpTests
         Assert.False(demo.Entry.isCheckingPlayer);
     }
 
-    [Fact]
-    public async Task Without_a_telephony_reply_the_wait_ends_after_sixty_seconds_of_frame_time()
+    /// <summary>A start-up in the check state ("ab" -1) whose phone never answers on its own, waiting for telephony data.</summary>
+    private static async Task<StartUpDemo> InTheTelephonyWait()
     {
-        await using var demo = await StartUpDemo.Create();
+        var demo = await StartUpDemo.Create();
         demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":-1}"));
         demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(ConfigReply));
         demo.Native.TelephonyTarget = ("Nobody", "SetTel");
+        try
+        {
+            demo.Start();
+            demo.StepUntil(() => demo.Entry.isCheckingPlayer);
+            return demo;
+        }
+        catch
+        {
+            await demo.DisposeAsync();
+            throw;
+        }
+    }
 
-        demo.Start();
-        demo.StepUntil(() => demo.Entry.isCheckingPlayer);
+    [Fact]
+    public async Task Without_a_telephony_reply_the_wait_ends_after_sixty_seconds_of_frame_time()
+    {
+        await using var demo = await InTheTelephonyWait();
         demo.StepFrames(59, 1f);
         Assert.Equal(0, Count(demo.Services.Received, HttpStandIn.GetConfigPath));
         demo.StepFrames(2, 1f);
@@ -226,13 +240,7 @@ public sealed class StartUpTests
     [Fact]
     public async Task The_first_telephony_reply_of_any_type_ends_the_wait_and_later_ones_start_nothing()
     {
-        await using var demo = await StartUpDemo.Create();
-        demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":-1}"));
-        demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(ConfigReply));
-        demo.Native.TelephonyTarget = ("Nobody", "SetTel");
-
-        demo.Start();
-        demo.StepUntil(() => demo.Entry.isCheckingPlayer);
+        await using var demo = await InTheTelephonyWait();
         void Reply(string msg)
         {
             // Delivered the way the phone's replies are: as text to the entry object's method, on a later frame.

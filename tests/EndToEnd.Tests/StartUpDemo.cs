@@ -108,17 +108,6 @@ internal sealed class StartUpDemo : IAsyncDisposable
         Engine.Assets.Addressables.InternalIdTransformFunc = null;
         Application.packagedAssetsFolder = null!;
         _settings.Restore();
-        for (var attempt = 0; ; attempt++)
-        {
-            try
-            {
-                Directory.Delete(_root, recursive: true);
-                return;
-            }
-            catch (IOException) when (attempt < 20)
-            {
-                Thread.Sleep(25);
-            }
-        }
+        global::Tests.Shared.ScratchFolder.Delete(_root);
     }
 }

@@ -25,22 +25,7 @@ public static class FrameTasks
     public static Task NextFrame() => Delay(0f);
 
     /// <summary>A token cancelled once <paramref name="seconds"/> of frame time have passed.</summary>
-    public static CancellationToken CancelAfter(float seconds)
-    {
-        var cts = new CancellationTokenSource();
-        GameHost.Require().Timers.Add(seconds, () =>
-        {
-            try
-            {
-                cts.Cancel();
-            }
-            finally
-            {
-                cts.Dispose();
-            }
-        });
-        return cts.Token;
-    }
+    public static CancellationToken CancelAfter(float seconds) => CancelSourceAfter(seconds).Token;
 
     /// <summary>A cancellation source that cancels itself once <paramref name="seconds"/> of frame time have passed.</summary>
     public static CancellationTokenSource CancelSourceAfter(float seconds)

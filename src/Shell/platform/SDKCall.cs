@@ -152,7 +152,7 @@ public abstract class SDKCall
     {
         try
         {
-            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(FrameTasks.CancelAfter(SdkSettings.WeChatCodeTimeout));
+            using var timeout = FrameTasks.CancelSourceAfter(SdkSettings.WeChatCodeTimeout);
             // The form encoder leaves a plain code as it is and keeps "&", "=" or "+" in one from changing the body.
             await NetWorkMgr.GetInstance().CreatePostWebRequestAsync(url, new Dictionary<string, string> { ["code"] = code }, timeout);
         }

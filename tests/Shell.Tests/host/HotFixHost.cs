@@ -111,23 +111,6 @@ internal sealed class HotFixHost : IDisposable
         ILRuntimeMgr.trust = null;
         ILRuntimeMgr.useDebugService = false;
         Application.packagedAssetsFolder = null!;
-        DeleteFolder(_root);
-    }
-
-    /// <summary>Deletes a scratch folder; work still finishing on a pool thread may hold it for a moment.</summary>
-    private static void DeleteFolder(string folder)
-    {
-        for (var attempt = 0; ; attempt++)
-        {
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-                return;
-            }
-            catch (IOException) when (attempt < 20)
-            {
-                Thread.Sleep(25);
-            }
-        }
+        global::Tests.Shared.ScratchFolder.Delete(_root);
     }
 }

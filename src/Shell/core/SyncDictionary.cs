@@ -5,123 +5,118 @@ namespace Shell.core;
 
 /// <summary>
 /// A dictionary behind a reader-writer lock: many readers or one writer. The lock is not re-entrant,
-/// so an operation must not be called from inside another on the same thread. Enumeration walks a
-/// copy taken under the read lock; the interfaces are re-declared so that enumerating through them
-/// takes the same path.
+/// so an operation must not be called from inside another on the same thread. The dictionary itself
+/// is private, so every way in takes the lock; enumeration walks a copy taken under the read lock.
 /// </summary>
-public class SyncDictionary<TKey, TValue> : Dictionary<TKey, TValue>, IDictionary<TKey, TValue>, IReadOnlyDictionary<TKey, TValue>, IDictionary
+public sealed class SyncDictionary<TKey, TValue> : IReadOnlyDictionary<TKey, TValue>
     where TKey : notnull
 {
     private readonly ReaderWriterLockSlim _lock = new(LockRecursionPolicy.NoRecursion);
+    private readonly Dictionary<TKey, TValue> _items = new();
 
-    public new void Add(TKey key, TValue value)
+    public void Add(TKey key, TValue value)
     {
         _lock.EnterWriteLock();
-        try { base.Add(key, value); }
+        try { _items.Add(key, value); }
         finally { _lock.ExitWriteLock(); }
     }
 
-    public new void Clear()
+    public void Clear()
     {
         _lock.EnterWriteLock();
-        try { base.Clear(); }
+        try { _items.Clear(); }
         finally { _lock.ExitWriteLock(); }
     }
 
-    public new bool Remove(TKey key)
+    public bool Remove(TKey key)
     {
         _lock.EnterWriteLock();
-        try { return base.Remove(key); }
+        try { return _items.Remove(key); }
         finally { _lock.ExitWriteLock(); }
     }
 
-    public new TValue this[TKey key]
+    public TValue this[TKey key]
     {
         get
         {
             _lock.EnterReadLock();
-            try { return base[key]; }
+            try { return _items[key]; }
             finally { _lock.ExitReadLock(); }
         }
         set
         {
             _lock.EnterWriteLock();
-            try { base[key] = value; }
+            try { _items[key] = value; }
             finally { _lock.ExitWriteLock(); }
         }
     }
 
-    public new bool ContainsKey(TKey key)
+    public bool ContainsKey(TKey key)
     {
         _lock.EnterReadLock();
-        try { return base.ContainsKey(key); }
+        try { return _items.ContainsKey(key); }
         finally { _lock.ExitReadLock(); }
     }
 
-    public new bool ContainsValue(TValue value)
+    public bool ContainsValue(TValue value)
     {
         _lock.EnterReadLock();
-        try { return base.ContainsValue(value); }
+        try { return _items.ContainsValue(value); }
         finally { _lock.ExitReadLock(); }
     }
 
-    public new bool TryGetValue(TKey key, [MaybeNullWhen(false)] out TValue value)
+    public bool TryGetValue(TKey key, [MaybeNullWhen(false)] out TValue value)
     {
         _lock.EnterReadLock();
-        try { return base.TryGetValue(key, out value); }
+        try { return _items.TryGetValue(key, out value); }
         finally { _lock.ExitReadLock(); }
     }
 
-    public new int Count
+    public int Count
     {
         get
         {
             _lock.EnterReadLock();
-            try { return base.Count; }
+            try { return _items.Count; }
             finally { _lock.ExitReadLock(); }
         }
     }
 
     /// <summary>The live key view, obtained under the read lock; walking it later is not protected.</summary>
-    public new KeyCollection Keys
+    public Dictionary<TKey, TValue>.KeyCollection Keys
     {
         get
         {
             _lock.EnterReadLock();
-            try { return base.Keys; }
+            try { return _items.Keys; }
             finally { _lock.ExitReadLock(); }
         }
     }
 
     /// <summary>The live value view, obtained under the read lock; walking it later is not protected.</summary>
-    public new ValueCollection Values
+    public Dictionary<TKey, TValue>.ValueCollection Values
     {
         get
         {
             _lock.EnterReadLock();
-            try { return base.Values; }
+            try { return _items.Values; }
             finally { _lock.ExitReadLock(); }
         }
     }
 
-    /// <summary>An enumerator over a copy of the whole dictionary, taken under the read lock.</summary>
-    public new Enumerator GetEnumerator() => Snapshot().GetEnumerator();
+    IEnumerable<TKey> IReadOnlyDictionary<TKey, TValue>.Keys => Keys;
 
-    private Dictionary<TKey, TValue> Snapshot()
+    IEnumerable<TValue> IReadOnlyDictionary<TKey, TValue>.Values => Values;
+
+    /// <summary>An enumerator over a copy of the whole dictionary, taken under the read lock.</summary>
+    public Dictionary<TKey, TValue>.Enumerator GetEnumerator()
     {
         _lock.EnterReadLock();
-        try
-        {
-            var copy = new Dictionary<TKey, TValue>(base.Count, Comparer);
-            foreach (var pair in (Dictionary<TKey, TValue>)this) copy.Add(pair.Key, pair.Value);
-            return copy;
-        }
+        try { return new Dictionary<TKey, TValue>(_items, _items.Comparer).GetEnumerator(); }
         finally { _lock.ExitReadLock(); }
     }
 
     IEnumerator<KeyValuePair<TKey, TValue>> IEnumerable<KeyValuePair<TKey, TValue>>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
-
-    IDictionaryEnumerator IDictionary.GetEnumerator() => ((IDictionary)Snapshot()).GetEnumerator();
 }

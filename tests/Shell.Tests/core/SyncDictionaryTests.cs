@@ -57,9 +57,21 @@ public class SyncDictionaryTests
             walked.Add(pair.Key);
             d.Add(pair.Key + 10, 0);
         }
-        foreach (System.Collections.DictionaryEntry entry in (System.Collections.IDictionary)d) d[(int)entry.Key + 100] = 0;
+        foreach (KeyValuePair<int, int> pair in (System.Collections.IEnumerable)d) d[pair.Key + 100] = 0;
         Assert.Equal([1, 2], walked);
         Assert.Equal(8, d.Count);
+    }
+
+    [Fact]
+    public void Every_way_to_change_the_entries_takes_the_lock()
+    {
+        // Anything reachable besides these (inherited or interface mutators) would bypass the lock.
+        string[] locked = ["Add", "Clear", "Remove", "set_Item", "get_Item", "ContainsKey", "ContainsValue", "TryGetValue", "get_Count", "get_Keys", "get_Values", "GetEnumerator"];
+        var type = typeof(SyncDictionary<string, int>);
+        var reachable = type.GetMethods().Where(m => m.DeclaringType != typeof(object)).Select(m => m.Name).Distinct();
+        Assert.Equal(locked.Order(), reachable.Order());
+        Assert.Equal(typeof(object), type.BaseType);
+        Assert.DoesNotContain(type.GetInterfaces(), i => i == typeof(System.Collections.IDictionary) || i.IsGenericType && i.GetGenericTypeDefinition() is var g && (g == typeof(IDictionary<,>) || g == typeof(ICollection<>)));
     }
 
     [Fact]

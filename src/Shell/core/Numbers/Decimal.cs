@@ -6,7 +6,8 @@ namespace Shell.core.Numbers;
 /// <summary>
 /// A number for very large quantities: a 32-bit mantissa times ten to a 32-bit exponent, about five
 /// significant digits. Mutable: normalising changes it in place, and operators may hand back an operand.
-/// Missing operands and division by zero are reported through the log accumulator and give no value.
+/// Missing operands, division by zero and float factors beyond single precision are reported through the
+/// log accumulator and give no value.
 /// It lives in a namespace of its own so that it and the language's decimal never hide each other.
 /// </summary>
 public class Decimal : BaseStruct
@@ -190,6 +191,9 @@ public class Decimal : BaseStruct
 
     private static bool DividesByZero(bool zero) => zero && Reported("Decimal / is 0");
 
+    // A float factor can carry the mantissa past single precision, where no exponent holds it.
+    private static bool OutOfRange(float num, string op) => !float.IsFinite(num) && Reported("Decimal " + op + " is out of range");
+
     private static bool Reported(string error)
     {
         EngineDebug.GetInstance().Error(error);
@@ -244,7 +248,8 @@ public class Decimal : BaseStruct
     {
         if (Missing(x, "*")) return null;
         x!.Normalize4D();
-        return Made(x.m_index, x.m_num * y);
+        var num = x.m_num * y;
+        return OutOfRange(num, "*") ? null : Made(x.m_index, num);
     }
 
     public static Decimal? operator /(Decimal? x, Decimal? y)
@@ -267,7 +272,8 @@ public class Decimal : BaseStruct
     {
         if (Missing(x, "/") || DividesByZero(y == 0 || float.IsNaN(y))) return null;
         x!.Normalize();
-        return Made(x.m_index, x.m_num / y);
+        var num = x.m_num / y;
+        return OutOfRange(num, "/") ? null : Made(x.m_index, num);
     }
 
     public static bool operator ==(Decimal? x, Decimal? y)

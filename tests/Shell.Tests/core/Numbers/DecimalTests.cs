@@ -176,6 +176,8 @@ public sealed class DecimalTests : IDisposable
         { "null * int", "Decimal * is null" }, { "null * float", "Decimal * is null" }, { "/ null", "Decimal / is null" },
         { "null / int", "Decimal / is null" }, { "null / 0", "Decimal / is null" }, { "/ zero", "Decimal / is 0" },
         { "/ 0", "Decimal / is 0" }, { "/ 0.0", "Decimal / is 0" }, { "/ NaN", "Decimal / is 0" },
+        { "* huge", "Decimal * is out of range" }, { "* -huge", "Decimal * is out of range" }, { "* infinity", "Decimal * is out of range" },
+        { "* NaN", "Decimal * is out of range" }, { "/ tiny", "Decimal / is out of range" }, { "/ -tiny", "Decimal / is out of range" },
     };
 
     [Theory]
@@ -197,6 +199,12 @@ public sealed class DecimalTests : IDisposable
             "/ zero" => x / new Decimal(0, 0),
             "/ 0" => x / 0,
             "/ 0.0" => x / 0f,
+            "* huge" => x * 1e36f,
+            "* -huge" => x * -float.MaxValue,
+            "* infinity" => x * float.PositiveInfinity,
+            "* NaN" => x * float.NaN,
+            "/ tiny" => x / 1e-36f,
+            "/ -tiny" => x / -float.Epsilon,
             _ => x / float.NaN,
         };
         Assert.Null(result);

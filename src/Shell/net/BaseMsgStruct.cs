@@ -62,7 +62,7 @@ public class BaseMsgStruct
         buffer.ReadInt();
         m_cmd = buffer.ReadInt();
         var key = buffer.ReadString();
-        if (gameSessionScopes > 0) m_MDKey = key;
+        if (Volatile.Read(ref gameSessionScopes) > 0) m_MDKey = key;
         unused0 = buffer.ReadInt();
         unused1 = buffer.ReadInt();
         unused2 = buffer.ReadInt();
@@ -97,15 +97,22 @@ public class BaseMsgStruct
     /// </summary>
     public static GameSessionScope FromGameSession()
     {
-        gameSessionScopes++;
-        return new GameSessionScope(open: true);
+        Interlocked.Increment(ref gameSessionScopes);
+        return new GameSessionScope();
     }
 
-    public readonly struct GameSessionScope(bool open) : IDisposable
+    /// <summary>Closes its scope once, however often it is disposed, so the count never drops below the open scopes.</summary>
+    public sealed class GameSessionScope : IDisposable
     {
+        private int _open = 1;
+
+        internal GameSessionScope()
+        {
+        }
+
         public void Dispose()
         {
-            if (open) gameSessionScopes--;
+            if (Interlocked.Exchange(ref _open, 0) == 1) Interlocked.Decrement(ref gameSessionScopes);
         }
     }
 }

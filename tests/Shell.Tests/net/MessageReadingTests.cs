@@ -162,6 +162,22 @@ public class MessageReadingTests : NetTestState
     }
 
     [Fact]
+    public void A_scope_disposed_twice_closes_once_and_later_scopes_still_take_the_key()
+    {
+        var frame = WireWriter.Frame(0xA10004, "from-the-server", new WireWriter().Text("s").Text("l"));
+        var scope = BaseMsgStruct.FromGameSession();
+        IDisposable copy = scope;
+        scope.Dispose();
+        copy.Dispose();
+
+        new LinkValidationMsgAck().toStruct(frame, frame.Length);
+        Assert.Equal(DefaultKey, new WireReader(Written(new HeartBeatingMsg())).Common().Key);
+
+        using (BaseMsgStruct.FromGameSession()) new LinkValidationMsgAck().toStruct(frame, frame.Length);
+        Assert.Equal("from-the-server", BaseMsgStruct.m_MDKey);
+    }
+
+    [Fact]
     public void An_empty_received_key_brings_the_default_back_on_the_next_send()
     {
         using (BaseMsgStruct.FromGameSession())

@@ -62,6 +62,8 @@ public sealed class FileMgrConfigTests : IDisposable
         { "first entry empty", PasswordZip.Write(Password, [("config.json", [])]) },
         { "not an object", Archive("[\"ResVerson\"]") },
         { "not JSON", Archive("ResVerson=9") },
+        // A few hundred kilobytes that inflate without end must not be read whole.
+        { "first entry beyond 1 MB", Archive("{\"ResVerson\":\"9\"}" + new string(' ', ConfigArchive.MaxEntryBytes)) },
     };
 
     [Theory]
@@ -82,6 +84,18 @@ public sealed class FileMgrConfigTests : IDisposable
         Assert.Equal("7.7", GameData.resVersion);
         Assert.False(File.Exists(PersistentCopy));
         _box.AssertNeverLogged(Password);
+    }
+
+    [Fact]
+    public void A_first_entry_of_exactly_1_MB_loads()
+    {
+        const string json = "{\"ResVerson\":\"9\"}";
+        _box.SetAsset("/config/config.dat", Archive(json + new string(' ', ConfigArchive.MaxEntryBytes - json.Length)));
+        var files = new FileMgr();
+
+        Load(files);
+
+        Assert.Equal("9", files.config!.ResVerson);
     }
 
     [Fact]

@@ -10,6 +10,12 @@ public static class ArchiveEntryName
     private static readonly char[] Separators = ['/', '\\'];
     private static readonly char[] Forbidden = [.. Path.GetInvalidFileNameChars().Union([':', '\0'])];
 
+    /// <summary>
+    /// A name for the extractor's own scratch file in the folder: it holds ":", which <see cref="TargetIn"/>
+    /// refuses, so no entry can ever write or replace it.
+    /// </summary>
+    public const string ScratchFile = "~unpacking:part";
+
     /// <summary>The entry's file-name part: the text after its last "/" or "\".</summary>
     public static string FilePart(string entryName) => entryName[(entryName.LastIndexOfAny(Separators) + 1)..];
 

@@ -72,6 +72,35 @@ public sealed class ResourceArchiveTests : IDisposable
         Assert.Empty(_after);
     }
 
+    [Theory]
+    [InlineData("~unpacking.part")]
+    [InlineData("a/~unpacking.part")]
+    public void An_entry_named_like_a_scratch_file_is_kept_like_any_other(string name)
+    {
+        var archive = PasswordZip.Write(Password, [Entry(name, "kept"), Entry("b.bundle", "b")]);
+
+        Assert.Equal(2, Extract(archive));
+
+        Assert.Equal("kept", Read("~unpacking.part"));
+        Assert.Equal(["persistent/AssetBundle/b.bundle", "persistent/AssetBundle/~unpacking.part"], _box.FilesUnderRoot());
+        Assert.Null(ArchiveEntryName.TargetIn(Folder, ArchiveEntryName.ScratchFile));
+    }
+
+    [Fact]
+    public void An_archive_that_inflates_far_beyond_its_size_stops_at_the_limit()
+    {
+        var bomb = new byte[4 * ResourceArchive.RatioAllowance];
+        var archive = PasswordZip.Write(Password, [Entry("first.bundle", "first"), ("bomb.bundle", bomb), Entry("after.bundle", "after")]);
+        Assert.True(archive.Length * (long)ResourceArchive.MaxRatio + ResourceArchive.RatioAllowance < bomb.Length, "the fixture must exceed the ratio");
+
+        var error = Assert.Throws<InvalidDataException>(() => Extract(archive));
+
+        Assert.Contains("inflates beyond", error.Message);
+        // What was whole before stays; the oversized file never appears, not even in part.
+        Assert.Equal(["persistent/AssetBundle/first.bundle"], _box.FilesUnderRoot());
+        Assert.Equal(["first.bundle"], _after);
+    }
+
     [Fact]
     public void A_wrong_password_fails_before_any_file_is_written()
     {

@@ -36,6 +36,7 @@ public class FileMgr : Singleton<FileMgr>
     public string? zipPassword;
     public Thread? zipThread;
     private bool m_unzipReported;
+    private ZipCheck? m_zipCheck;
 
     public FileMgr()
     {
@@ -117,7 +118,14 @@ public class FileMgr : Singleton<FileMgr>
         zipPassword = PackagedText("psw");
         ZipCheck.BeginRun();
         m_unzipReported = false;
-        if (process is not null) process.AddComponent<ZipCheck>().fileMgr = this;
+        // A failed run never reached its end: its progress component goes with the new run.
+        EngineObject.Destroy(m_zipCheck);
+        m_zipCheck = null;
+        if (process is not null)
+        {
+            m_zipCheck = process.AddComponent<ZipCheck>();
+            m_zipCheck.fileMgr = this;
+        }
         zipPath = Application.persistentDataPath;
     }
 
@@ -139,7 +147,8 @@ public class FileMgr : Singleton<FileMgr>
         if (m_unzipReported || !ZipCheck.IsEnded) return;
         m_unzipReported = true;
         if (GameData.mainData is { } main) main.isUnzipEnd = true;
-        if (EngineObject.IsAlive(zipProcess)) EngineObject.Destroy(zipProcess!.GetComponent<ZipCheck>());
+        EngineObject.Destroy(m_zipCheck);
+        m_zipCheck = null;
     }
 
     /// <summary>The same unpacking done at once on the calling thread, driving the panel directly.</summary>

@@ -126,18 +126,24 @@ public sealed class UnzipTests : IDisposable
         _box.AssertNeverLogged(Psw);
     }
 
-    [Fact]
-    public void A_second_run_after_a_failed_one_unpacks_and_reports()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_run_after_a_failed_one_unpacks_and_reports_and_leaves_no_progress_component(bool withPanel)
     {
-        _files.UnZippingThreadSet([], null);
+        var panel = withPanel ? Panel().Panel : null;
+        _files.UnZippingThreadSet([], panel);
         Assert.ThrowsAny<Exception>(() => _files.UnZippingThreadCall());
+        Frame();
 
-        _files.UnZippingThreadSet(Bundles(2), null);
+        _files.UnZippingThreadSet(Bundles(2), panel);
         _files.UnZippingThreadCall();
+        Frame();
         _files.UnZipEnd();
 
         Assert.True(_main.isUnzipEnd);
         Assert.True(_files.IsResourceArchiveUnpacked);
+        if (panel is not null) Assert.Empty(panel.GetComponents<ZipCheck>());
     }
 
     [Fact]

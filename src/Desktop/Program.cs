@@ -22,6 +22,16 @@ ILRuntimeMgr.trust = new HotFixTrust(HotFixDigests.Assembly, HotFixDigests.Symbo
 
 DesktopPlayer.Install();
 if (options.DataFolder is not null) Application.persistentDataPath = Path.GetFullPath(options.DataFolder);
+try
+{
+    // Settled before anything is written: a folder the environment cannot place stops the program here.
+    _ = Application.persistentDataPath;
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
 // The phone's player class, and the login stand-in that takes WeChat-code logins in the demo.
 SdkSettings.AndroidPlayerClass = DesktopPlayer.JavaName;
 SdkSettings.WeChatLoginAddress = new Uri("http://127.0.0.1:18080");

@@ -5,7 +5,11 @@ namespace Window.Tests;
 /// <summary>Runs the desktop program (copied next to the tests) in its own process on a given display.</summary>
 internal static class DesktopProgram
 {
-    public static (int exitCode, string output) Run(string display, params string[] arguments)
+    public static (int exitCode, string output) Run(string display, params string[] arguments) =>
+        Run(start => start.Environment["DISPLAY"] = display, arguments);
+
+    /// <summary>Runs the program with its start (environment, working folder) adjusted by <paramref name="prepare"/>.</summary>
+    public static (int exitCode, string output) Run(Action<ProcessStartInfo> prepare, params string[] arguments)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -15,7 +19,7 @@ internal static class DesktopProgram
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Desktop.dll"));
         foreach (var a in arguments) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
+        prepare(start);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

@@ -24,16 +24,15 @@ public static class Application
     /// <summary>The packaged assets as a URL prefix: "jar:file://" + data path + "!/assets".</summary>
     public static string streamingAssetsPath => "jar:file://" + dataPath + "!/assets";
 
-    /// <summary>Writable per-user storage; tests point it at a fresh folder.</summary>
+    /// <summary>
+    /// Writable per-user storage, created when missing: company and product under <see cref="DataHome"/>
+    /// unless set; tests point it at a fresh folder. Raises when the environment gives no absolute folder.
+    /// </summary>
     public static string persistentDataPath
     {
         get
         {
-            if (_persistentDataPath is null)
-            {
-                var home = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-                _persistentDataPath = Path.Combine(home, companyName, productName);
-            }
+            _persistentDataPath ??= Path.Combine(DataHome.Current, companyName, productName);
             Directory.CreateDirectory(_persistentDataPath);
             return _persistentDataPath;
         }

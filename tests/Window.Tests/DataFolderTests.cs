@@ -1,0 +1,59 @@
+using Xunit;
+
+namespace Window.Tests;
+
+/// <summary>Where the program keeps the player's files on an account as a new user has it.</summary>
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly string _scratch = Directory.CreateTempSubdirectory("data-folder-").FullName;
+
+    public DataFolderTests()
+    {
+        Directory.CreateDirectory(Home);
+        Directory.CreateDirectory(StartFolder);
+    }
+
+    private string Home => Path.Combine(_scratch, "home");
+
+    private string StartFolder => Path.Combine(_scratch, "start");
+
+    public void Dispose() => Directory.Delete(_scratch, recursive: true);
+
+    private (int exitCode, string output) Run(string home, string? xdgDataHome) =>
+        DesktopProgram.Run(start =>
+        {
+            start.WorkingDirectory = StartFolder;
+            start.Environment["HOME"] = home;
+            if (xdgDataHome is null) start.Environment.Remove("XDG_DATA_HOME");
+            else start.Environment["XDG_DATA_HOME"] = xdgDataHome;
+        }, "--headless", "--frames", "60");
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fresh_account_gets_its_data_folder_created_where_the_convention_puts_it(bool withXdgDataHome)
+    {
+        var xdg = withXdgDataHome ? Path.Combine(_scratch, "xdg") : null;
+
+        var (exitCode, output) = Run(Home, xdg);
+
+        Assert.True(exitCode == 0, output);
+        var expected = Path.Combine(xdg ?? Path.Combine(Home, ".local", "share"), "TileRooms", "TileRooms");
+        Assert.True(Directory.Exists(Path.Combine(expected, "config")), output);
+        Assert.Equal(withXdgDataHome ? [] : [".local"], Directory.GetFileSystemEntries(Home).Select(Path.GetFileName));
+        Assert.Empty(Directory.GetFileSystemEntries(StartFolder));
+    }
+
+    [Theory]
+    [InlineData("home", null)]
+    [InlineData("home", "xdg")]
+    public void Without_an_absolute_folder_the_program_stops_and_says_which_variable_to_set(string home, string? xdg)
+    {
+        var (exitCode, output) = Run(home, xdg);
+
+        Assert.Equal(1, exitCode);
+        Assert.Contains("set HOME", output);
+        Assert.Contains("XDG_DATA_HOME", output);
+        Assert.Empty(Directory.GetFileSystemEntries(StartFolder));
+    }
+}

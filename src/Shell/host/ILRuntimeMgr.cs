@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine.Assets;
 using Engine.Interpreter;
 using Engine.Logging;
@@ -9,9 +10,10 @@ namespace Shell.host;
 /// The shell's only door into the hot-fix assembly: creates the interpreter domain, loads the verified
 /// assembly with its symbols, starts "HotFixGameMain" and calls hot-fix methods by class and method name.
 /// Every call entry point does nothing before the domain exists, and raises key-not-found for a class
-/// the domain does not hold (so also after a failed load).
+/// the domain does not hold (so also after a failed load). Each class, method and parameter count is
+/// looked up once and then called through a typed delegate; a missing method raises on its first call.
 /// </summary>
-public sealed class ILRuntimeMgr
+public sealed partial class ILRuntimeMgr
 {
     private const string DllKey = "HotFix_Project_dll_res";
     private const string PdbKey = "HotFix_Project_pdb_res";
@@ -19,6 +21,12 @@ public sealed class ILRuntimeMgr
     private const int DebugServicePort = 56000;
 
     private static ILRuntimeMgr? _ins;
+
+    // Entry points resolved once per class, method and parameter count; the three fixed ones also kept apart.
+    private readonly ConcurrentDictionary<(string className, string funName, int parameterCount), HotFixEntryPoint> _entryPoints = new();
+    private HotFixEntryPoint? _receiveMsg;
+    private HotFixEntryPoint? _sendLogMsg;
+    private HotFixEntryPoint? _setAudioMixer;
 
     internal ILRuntimeMgr()
     {
@@ -44,6 +52,8 @@ public sealed class ILRuntimeMgr
     public async Task Inist()
     {
         Debug.Log("start LoadHotFixAssembly");
+        _entryPoints.Clear();
+        (_receiveMsg, _sendLogMsg, _setAudioMixer) = (null, null, null);
         appdomain = new InterpreterDomain();
         await LoadHotFixAssembly();
         Debug.Log("finish LoadHotFixAssembly");
@@ -85,44 +95,51 @@ public sealed class ILRuntimeMgr
 
     public void CallStaticFun(string className, string funName)
     {
-        using var call = Open(className, funName, 0, newInstance: false);
-        call?.Invoke();
+        var entry = Resolve(className, funName, 0);
+        if (entry is null || !entry.Found()) return;
+        if (entry.Typed is Action typed) typed();
+        else entry.InvokeWith();
     }
 
     public void CallStaticFunWithBool(string className, string funName, bool flag)
     {
-        using var call = Open(className, funName, 1, newInstance: false);
-        if (call is null) return;
-        call.PushBool(flag);
-        call.Invoke();
+        var entry = Resolve(className, funName, 1);
+        if (entry is null || !entry.Found()) return;
+        if (entry.Typed is Action<bool> typed) typed(flag);
+        else entry.InvokeWith(flag);
     }
 
-    public void CallOneStringParameterFun(string className, string funName, string str) => CallOneParameter(className, funName, str);
+    public void CallOneStringParameterFun(string className, string funName, string str)
+    {
+        var entry = Resolve(className, funName, 1);
+        if (entry is null || !entry.Found()) return;
+        if (entry.Typed is Action<string> typed) typed(str);
+        else entry.InvokeWith(str);
+    }
 
     public void CallIntAndStringParameterFun(string className, string funName, int value, string str)
     {
-        using var call = Open(className, funName, 2, newInstance: false);
-        if (call is null) return;
-        call.PushInteger(value);
-        call.PushObject(str);
-        call.Invoke();
+        var entry = Resolve(className, funName, 2);
+        if (entry is null || !entry.Found()) return;
+        if (entry.Typed is Action<int, string> typed) typed(value, str);
+        else entry.InvokeWith(value, str);
     }
 
     /// <summary>Calls an instance method without parameters on a new instance of the class, made for this call.</summary>
     public void CallFun(string className, string funName)
     {
-        using var call = Open(className, funName, 0, newInstance: true);
-        call?.Invoke();
+        var entry = Resolve(className, funName, 0);
+        if (entry is null) return;
+        var instance = entry.Type.Instantiate();
+        if (entry.Found()) entry.InvokeOn(instance);
     }
 
     public void CallReseiveMsgFun(int cmd, byte[] data, int len)
     {
-        using var call = Open("MessageMgr", "ReceiveMsg", 3, newInstance: false);
-        if (call is null) return;
-        call.PushInteger(cmd);
-        call.PushObject(data);
-        call.PushInteger(len);
-        call.Invoke();
+        var entry = _receiveMsg ??= Resolve("MessageMgr", "ReceiveMsg", 3);
+        if (entry is null || !entry.Found()) return;
+        if (entry.Typed is Action<int, byte[], int> typed) typed(cmd, data, len);
+        else entry.InvokeWith(cmd, data, len);
     }
 
     // Created, not taken from the defaults: whatever defaults the hot-fix gives the shared mapper cannot change the form.
@@ -135,10 +152,19 @@ public sealed class ILRuntimeMgr
         using var text = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
         LogJson.Serialize(text, new { logString, stackTrace, logtype = type });
         var json = text.ToString();
-        CallOneParameter("HotFixGameMain", "SendLogMsg", json);
+        var entry = _sendLogMsg ??= Resolve("HotFixGameMain", "SendLogMsg", 1);
+        if (entry is null || !entry.Found()) return;
+        if (entry.Typed is Action<string> typed) typed(json);
+        else entry.InvokeWith(json);
     }
 
-    public void CallSetAudioMixer(object mixer) => CallOneParameter("HotFixGameMain", "SetAudioMixer", mixer);
+    public void CallSetAudioMixer(object mixer)
+    {
+        var entry = _setAudioMixer ??= Resolve("HotFixGameMain", "SetAudioMixer", 1);
+        if (entry is null || !entry.Found()) return;
+        if (entry.Typed is Action<object> typed) typed(mixer);
+        else entry.InvokeWith(mixer);
+    }
 
     /// <summary>Writes a hot-fix's one-object log call with the hot-fix stack trace, at ordinary level.</summary>
     public static object? Log_11(InterpreterDomain domain, IReadOnlyList<object?> arguments)
@@ -159,24 +185,18 @@ public sealed class ILRuntimeMgr
     private static string WithStackTrace(InterpreterDomain domain, IReadOnlyList<object?> arguments) =>
         (arguments[0]?.ToString() ?? "") + "\n" + domain.DebugService.GetStackTrace();
 
-    private void CallOneParameter(string className, string funName, object? argument)
-    {
-        using var call = Open(className, funName, 1, newInstance: false);
-        if (call is null) return;
-        call.PushObject(argument);
-        call.Invoke();
-    }
-
-    /// <summary>Null before the domain exists; otherwise an open call, with a new instance pushed first when asked.</summary>
-    private Invocation? Open(string className, string funName, int parameterCount, bool newInstance)
+    /// <summary>
+    /// Null before the domain exists; otherwise the entry point for the class, method name and parameter count,
+    /// looked up once. A class the domain does not hold raises key-not-found, and is looked up again next time.
+    /// </summary>
+    private HotFixEntryPoint? Resolve(string className, string funName, int parameterCount)
     {
         var domain = appdomain;
         if (domain is null) return null;
+        var key = (className, funName, parameterCount);
+        if (_entryPoints.TryGetValue(key, out var known)) return known;
         var type = domain.LoadedTypes[HotFixNamespace + className];
-        var instance = newInstance ? type.Instantiate() : null;
-        var call = domain.BeginInvoke(type.GetMethod(funName, parameterCount));
-        if (instance is not null) call.PushObject(instance);
-        return call;
+        return _entryPoints.GetOrAdd(key, static (k, args) => new HotFixEntryPoint(args.domain, args.type, k.funName, k.parameterCount), (domain, type));
     }
 
     private static FileNotFoundException MissingAsset(string key, string reason) => new($"the text asset \"{key}\" is missing: {reason}", key);

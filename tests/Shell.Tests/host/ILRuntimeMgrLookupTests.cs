@@ -1,3 +1,5 @@
+using Engine.Logging;
+using Engine.Scene;
 using Xunit;
 
 namespace Shell.Tests.host;
@@ -137,6 +139,36 @@ public sealed class ILRuntimeMgrLookupTests : IDisposable
 
         Assert.IsType(Errors[name].Error, error);
         Assert.Empty(HotFixHost.Read<string[]>("Hits", "Read"));
+    }
+
+    [Fact]
+    public void A_missing_method_is_named_and_raised_once_per_class_method_and_count()
+    {
+        var first = Assert.Throws<MissingMethodException>(() => HotFixHost.Mgr.CallStaticFun("Counts", "Nothing"));
+        HotFixHost.Mgr.CallStaticFun("Counts", "Nothing");
+        var otherCount = Assert.Throws<MissingMethodException>(() => HotFixHost.Mgr.CallStaticFunWithBool("Counts", "Nothing", true));
+        var otherClass = Assert.Throws<MissingMethodException>(() => HotFixHost.Mgr.CallStaticFun("Derived", "Nothing"));
+        HotFixHost.Mgr.CallOneStringParameterFun("Counts", "Nothing", "x");
+
+        Assert.Equal("no hot-fix method HotFix_Project.Counts.Nothing with 0 parameters was found", first.Message);
+        Assert.Equal("no hot-fix method HotFix_Project.Counts.Nothing with 1 parameter was found", otherCount.Message);
+        Assert.Equal("no hot-fix method HotFix_Project.Derived.Nothing with 0 parameters was found", otherClass.Message);
+    }
+
+    [Fact]
+    public void A_missing_method_called_every_frame_is_logged_once()
+    {
+        _ = new GameObject("caller").AddComponent<CallsUpdate>();
+
+        for (var i = 0; i < 5; i++) _host.Host.Step(1f / 60);
+
+        var reported = Assert.Single(_host.Lines, l => l.Type == LogType.Exception);
+        Assert.Contains("HotFix_Project.HotFixGameMain.Update with 0 parameters", reported.Text);
+    }
+
+    private sealed class CallsUpdate : MonoBehaviour
+    {
+        protected override void Update() => HotFixHost.Mgr.CallStaticFun("HotFixGameMain", "Update");
     }
 
     [Fact]

@@ -170,6 +170,16 @@ public sealed class DecimalTests : IDisposable
         Assert.Equal((2, -12345), Of(new Decimal(0, 1234567) / -1));
     }
 
+    [Fact]
+    public void Large_and_tiny_float_factors_that_single_precision_still_holds_give_a_value()
+    {
+        Assert.Equal(29, Of(new Decimal(0, 1234) * 1e30f).index);
+        Assert.Equal(-39, Of(new Decimal(0, 1234) * 1e-38f).index);
+        Assert.Equal(30, Of(new Decimal(0, 12345) / 1e-30f).index);
+        Assert.Equal(-30, Of(new Decimal(0, 12345) / 1e30f).index);
+        Assert.Empty(_log.Lines);
+    }
+
     public static TheoryData<string, string> Failures => new()
     {
         { "+ null", "Decimal + is null" }, { "- null", "Decimal - is null" }, { "* null", "Decimal * is null" },

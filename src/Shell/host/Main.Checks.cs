@@ -52,7 +52,7 @@ public partial class Main
             StopStartUp("the player check's reply has no \"ab\"");
             return;
         }
-        var ab = Integer(abValue, "ab");
+        var ab = ReplyInteger(abValue, "ab");
         Debug.LogFormat("ab:{0}", ab);
         isCheckState = ab == -1;
         if (ab == -1)
@@ -101,17 +101,17 @@ public partial class Main
         }
         if (!string.IsNullOrEmpty(msg))
         {
-            var type = Required(parsed, "Type") as string;
+            var type = TelephonyValue(parsed, "Type") as string;
             Debug.Log("type:" + type);
             if (type == "TelInfo")
             {
                 Debug.Log("setInfoValue");
-                netOp = Required(parsed, "netOp") as string ?? "";
-                netOpName = Required(parsed, "netOpName") as string ?? "";
-                simOp = Required(parsed, "simOp") as string ?? "";
-                simOpName = Required(parsed, "simOpName") as string ?? "";
-                netISO = Required(parsed, "netISO") as string ?? "";
-                phoneType = Required(parsed, "phoneType") as string ?? "";
+                netOp = TelephonyValue(parsed, "netOp") as string ?? "";
+                netOpName = TelephonyValue(parsed, "netOpName") as string ?? "";
+                simOp = TelephonyValue(parsed, "simOp") as string ?? "";
+                simOpName = TelephonyValue(parsed, "simOpName") as string ?? "";
+                netISO = TelephonyValue(parsed, "netISO") as string ?? "";
+                phoneType = TelephonyValue(parsed, "phoneType") as string ?? "";
             }
         }
         Debug.LogFormat("isCheckingPlayer:{0}", isCheckingPlayer);
@@ -189,9 +189,9 @@ public partial class Main
             GameData.resPath = (string?)list[0] + "F" + GameData.frameVersion;
             Debug.Log("resPath:" + GameData.resPath);
         }
-        if (parsed.TryGetValue("result", out var status)) GameData.serverStatus = Integer(status, "result");
+        if (parsed.TryGetValue("result", out var status)) GameData.serverStatus = ReplyInteger(status, "result");
         parsed.TryGetValue("downloadCodeURL", out _);
-        if (isCheckState && parsed.TryGetValue("ab", out var ab)) GameData.isA = Integer(ab, "ab") == 0;
+        if (isCheckState && parsed.TryGetValue("ab", out var ab)) GameData.isA = ReplyInteger(ab, "ab") == 0;
     }
 
     /// <summary>
@@ -233,13 +233,13 @@ public partial class Main
         GameData.SetLaunchText("Start-up stopped: " + why);
     }
 
-    private static int Integer(object? value, string key) => value switch
+    private static int ReplyInteger(object? value, string key) => value switch
     {
         int i => i,
         long l when l is >= int.MinValue and <= int.MaxValue => (int)l,
         _ => throw new InvalidDataException($"\"{key}\" must be an integer, not {value ?? "null"}"),
     };
 
-    private static object? Required(Dictionary<string, object?> message, string key) =>
+    private static object? TelephonyValue(Dictionary<string, object?> message, string key) =>
         message.TryGetValue(key, out var value) ? value : throw new KeyNotFoundException($"the telephony reply has no \"{key}\"");
 }

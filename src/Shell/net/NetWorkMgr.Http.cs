@@ -10,6 +10,7 @@ namespace Shell.net;
 /// <summary>
 /// The HTTP request helpers: form requests on the engine's web requests, which start and go on on the main
 /// thread, and blocking requests on the system HTTP client. Every form body is built by <see cref="FormUrlEncoding"/>.
+/// No helper follows a redirect, and a reply beyond <see cref="MaxReplyBytes"/> is a failure.
 /// </summary>
 public partial class NetWorkMgr
 {
@@ -19,11 +20,18 @@ public partial class NetWorkMgr
     /// <summary>The system-client POST never waits less than this, in milliseconds.</summary>
     public const int LeastPostTimeout = 1000;
 
+    /// <summary>The largest reply the helpers take; the shell's replies are a few hundred bytes.</summary>
+    public const int MaxReplyBytes = 4 * 1024 * 1024;
+
     /// <summary>How long the system client waits when the caller gives no time-out.</summary>
     private static readonly TimeSpan SystemClientDefaultTimeout = TimeSpan.FromSeconds(100);
 
     // Time-outs are per request, so the shared client has none of its own; cookies go per request too.
-    private static readonly HttpClient SystemClient = new(new SocketsHttpHandler { UseCookies = false }) { Timeout = Timeout.InfiniteTimeSpan };
+    private static readonly HttpClient SystemClient = new(new SocketsHttpHandler { UseCookies = false, AllowAutoRedirect = false })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+        MaxResponseContentBufferSize = MaxReplyBytes,
+    };
 
     /// <summary>The callback last given to <see cref="CreatePostWebRequestIE"/>.</summary>
     public Action<string>? PostWebRequest;
@@ -51,7 +59,7 @@ public partial class NetWorkMgr
     /// <summary>A GET (with the form as its body when there is one); the reply text, or null after an error line naming the result.</summary>
     public async Task<string?> CreateGetWebRequestAsync(string url, Dictionary<string, string>? parameters)
     {
-        using var request = new WebRequest(url, "GET");
+        using var request = new WebRequest(url, "GET") { maxResponseBytes = MaxReplyBytes };
         if (FormUrlEncoding.HasPairs(parameters)) request.uploadData = FormUrlEncoding.Bytes(parameters);
         try
         {
@@ -84,7 +92,7 @@ public partial class NetWorkMgr
 
     private static WebRequest NewFormPost(string url, Dictionary<string, string>? parameters)
     {
-        var request = new WebRequest(url, "POST");
+        var request = new WebRequest(url, "POST") { maxResponseBytes = MaxReplyBytes };
         if (FormUrlEncoding.HasPairs(parameters)) request.uploadData = FormUrlEncoding.Bytes(parameters);
         request.SetRequestHeader("Content-Type", FormUrlEncoding.ContentType);
         return request;

@@ -49,9 +49,14 @@ public sealed class SystemClientTests : StandInTest
     [InlineData("string", "ok", "body")]
     [InlineData("string", "404", "")]
     [InlineData("string", "refused", "")]
+    [InlineData("text", "redirect", null)]
+    [InlineData("stream", "redirect", null)]
+    [InlineData("string", "redirect", "")]
+    [InlineData("text", "chunked", null)]
     public void Each_get_gives_the_body_of_a_200_and_its_own_nothing_otherwise(string helper, string reply, string? expected)
     {
         Assert.Equal(expected, Get(helper, Serving(reply, "body")));
+        Assert.DoesNotContain(Server.Received, r => r.Path == Elsewhere);
     }
 
     [Theory]
@@ -84,9 +89,12 @@ public sealed class SystemClientTests : StandInTest
     [InlineData("500")]
     [InlineData("drop")]
     [InlineData("refused")]
+    [InlineData("redirect")]
+    [InlineData("chunked")]
     public void A_post_that_fails_gives_the_empty_text(string reply)
     {
         Assert.Equal("", Net.CreatePostHttpResponseString(Serving(reply), null, 0, null, null));
+        Assert.DoesNotContain(Server.Received, r => r.Path == Elsewhere);
     }
 
     [Theory]

@@ -154,10 +154,7 @@ public sealed class StartUpTests
     [Fact]
     public async Task A_refused_first_host_is_logged_and_the_next_one_answers()
     {
-        var refused = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        refused.Start();
-        var port = ((System.Net.IPEndPoint)refused.LocalEndpoint).Port;
-        refused.Stop();
+        var port = global::Tests.Shared.LoopbackPort.Free();
         await using var demo = await StartUpDemo.Create("127.0.0.1:" + port);
         demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":0}"));
         demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(ConfigReply));

@@ -42,14 +42,22 @@ public sealed class HttpStandIn : IAsyncDisposable
     /// <summary>How many hanging, huge or slow replies ended because the client went away.</summary>
     public int ClientGaveUp => Volatile.Read(ref _clientGaveUp);
 
-    /// <summary>Starts on 127.0.0.1 and the given port (0: one the system chooses).</summary>
+    /// <summary>Starts on 127.0.0.1 and the given port (0: one the system chooses); a taken port raises <see cref="PortBusyException"/>.</summary>
     public static async Task<HttpStandIn> StartAsync(int port = 0)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseUrls($"http://127.0.0.1:{port}");
         var standIn = new HttpStandIn(builder.Build());
-        await standIn._app.StartAsync().ConfigureAwait(false);
+        try
+        {
+            await standIn._app.StartAsync().ConfigureAwait(false);
+        }
+        catch (IOException e) when (e.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException)
+        {
+            await standIn._app.DisposeAsync().ConfigureAwait(false);
+            throw new PortBusyException(port, e);
+        }
         var address = standIn._app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
         standIn.HostAndPort = new Uri(address).Authority;
         return standIn;

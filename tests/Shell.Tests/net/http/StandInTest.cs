@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Engine.Hosting;
 using Shell.Tests.Support;
 using StandIn;
@@ -31,14 +29,7 @@ public abstract class StandInTest : IAsyncLifetime
     protected string Url(string path = Path) => $"http://{Server.HostAndPort}{path}";
 
     /// <summary>A loopback address whose port was just closed, so connecting to it is refused.</summary>
-    protected static string RefusedUrl(string path = Path)
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return $"http://127.0.0.1:{port}{path}";
-    }
+    protected static string RefusedUrl(string path = Path) => "http://127.0.0.1:" + global::Tests.Shared.LoopbackPort.Free() + path;
 
     /// <summary>A path nothing should reach: the redirects point here.</summary>
     protected const string Elsewhere = "/elsewhere";

@@ -152,7 +152,7 @@ public partial class NetWorkMgr
 
     /// <summary>
     /// A blocking GET whose reply is read in the clean-up: the empty text unless the status is 200; a failure
-    /// before the clean-up is swallowed, one while reading the reply reaches the caller.
+    /// before the clean-up is swallowed, one while reading the reply (a reply beyond the bound too) reaches the caller.
     /// </summary>
     public string CreateGetHttpResponseString(string url, int timeout, string? userAgent)
     {
@@ -173,11 +173,7 @@ public partial class NetWorkMgr
         }
         try
         {
-            if (stream is not null)
-            {
-                using var reader = new StreamReader(stream, Encoding.UTF8);
-                result = reader.ReadToEnd();
-            }
+            if (stream is not null) result = ReadBounded(stream);
         }
         finally
         {
@@ -219,6 +215,21 @@ public partial class NetWorkMgr
         {
             return "";
         }
+    }
+
+    /// <summary>The reply stream as UTF-8 text; more than <see cref="MaxReplyBytes"/> characters is an error.</summary>
+    private static string ReadBounded(Stream stream)
+    {
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        var text = new StringBuilder();
+        var buffer = new char[16 * 1024];
+        int read;
+        while ((read = reader.Read(buffer)) > 0)
+        {
+            if (text.Length + read > MaxReplyBytes) throw new InvalidDataException($"the reply is larger than {MaxReplyBytes} characters");
+            text.Append(buffer, 0, read);
+        }
+        return text.ToString();
     }
 
     private static HttpRequestMessage NewSystemGet(string url, string? userAgent)

@@ -59,6 +59,14 @@ public sealed class SystemClientTests : StandInTest
         Assert.DoesNotContain(Server.Received, r => r.Path == Elsewhere);
     }
 
+    [Fact]
+    public void The_get_that_reads_in_its_clean_up_raises_on_a_reply_beyond_the_bound()
+    {
+        var e = Assert.Throws<InvalidDataException>(() => Net.CreateGetHttpResponseString(Serving("chunked"), 0, null));
+
+        Assert.Contains("larger than " + NetWorkMgr.MaxReplyBytes, e.Message);
+    }
+
     [Theory]
     [InlineData("text")]
     [InlineData("stream")]

@@ -41,15 +41,7 @@ public partial class Main
             return;
         }
         var parsed = await ParsedOffTheFrame(reply);
-        try
-        {
-            CheckResUrl(parsed);
-        }
-        catch (Exception e)
-        {
-            ShowStopped("player check: " + e.Message);
-            throw;
-        }
+        EndsTheChainOnError("player check", () => CheckResUrl(parsed));
     }
 
     public void CheckResUrl(string res) => CheckResUrl(Json.Deserialize(res));
@@ -90,19 +82,11 @@ public partial class Main
         regionCode = region.Name ?? "";
         regionName = region.EnglishName ?? "";
 
-        try
+        EndsTheChainOnError("telephony request", () => NativeChain.WithNativeSdk(SdkSettings.AndroidPlayerClass, native =>
         {
-            NativeChain.WithNativeSdk(SdkSettings.AndroidPlayerClass, native =>
-            {
-                native.Call("TryGetTelInfo");
-                return true;
-            }, onActivity: () => Debug.Log("Call Android"));
-        }
-        catch (Exception e)
-        {
-            ShowStopped("telephony request: " + e.Message);
-            throw;
-        }
+            native.Call("TryGetTelInfo");
+            return true;
+        }, onActivity: () => Debug.Log("Call Android")));
 
         await FrameTasks.Delay(TelephonyWait);
         if (!isCheckingPlayer) return;
@@ -150,15 +134,7 @@ public partial class Main
             return;
         }
         var parsed = IsConfigReply(reply) ? await ParsedOffTheFrame(reply) : null;
-        try
-        {
-            SetConfigFile(reply, parsed);
-        }
-        catch (Exception e)
-        {
-            ShowStopped("configuration check: " + e.Message);
-            throw;
-        }
+        EndsTheChainOnError("configuration check", () => SetConfigFile(reply, parsed));
         LoadRes();
     }
 
@@ -289,6 +265,20 @@ public partial class Main
     {
         Debug.LogError("start-up stopped: " + why);
         ShowStopped(why);
+    }
+
+    /// <summary>Runs a step of the chain; its error says on the launch text that the chain ends here, then goes on to the log.</summary>
+    private void EndsTheChainOnError(string step, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            ShowStopped(step + ": " + Quoted(e.Message));
+            throw;
+        }
     }
 
     /// <summary>Says on the launch text why the chain ends here; it stays the last word of the start-up.</summary>

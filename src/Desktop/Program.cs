@@ -32,9 +32,9 @@ catch (InvalidOperationException e)
     Console.Error.WriteLine(e.Message);
     return 1;
 }
-// The phone's player class, and the login stand-in that takes WeChat-code logins in the demo.
+// The phone's player class, and the login stand-in that takes WeChat-code logins (unless the demo named its own).
 SdkSettings.AndroidPlayerClass = DesktopPlayer.JavaName;
-SdkSettings.WeChatLoginAddress = new Uri("http://127.0.0.1:18080");
+SdkSettings.WeChatLoginAddress ??= new Uri("http://127.0.0.1:18080");
 
 using var host = new GameHost();
 GameHost.RunLoadHooks(typeof(FirstScene).Assembly, typeof(ILRuntimeMgr).Assembly, typeof(GameHost).Assembly);

@@ -43,6 +43,8 @@ public sealed class StartUpWindowTests : IDisposable
             var (exitCode, output) = DesktopProgram.Run(display.Name, "--frames", "240", "--screenshot", path, "--data", data);
             Assert.True(exitCode == 0, $"the program ended with {exitCode}: {output}");
             Assert.True(output.Contains("[Log] finish Init", StringComparison.Ordinal), $"the start-up did not finish within the frames:\n{output}");
+            // The sample hot-fix asks for the CSV tables, and their load moves the start-up to its last step.
+            Assert.True(output.Contains("[Log] Start PreparingGame", StringComparison.Ordinal), $"the CSV tables did not load within the frames:\n{output}");
             Assert.DoesNotContain("[Exception]", output, StringComparison.Ordinal);
             // The same words drawn by the program on its first scene, in the same font and size: what "Loading Ready" looks like.
             (exitCode, output) = DesktopProgram.Run(display.Name, "--frames", "5", "--screenshot", readyPath, "--text", ReadyText, "--no-entry");

@@ -9,6 +9,7 @@ using Model;
 using Shell.core;
 using Shell.net;
 using Shell.platform;
+using Shell.resources;
 
 namespace Shell.host;
 
@@ -226,6 +227,17 @@ public partial class Main : MonoBehaviour
     }
 
     public void Copy(string s) => Clipboard.systemCopyBuffer = s;
+
+    /// <summary>The server-configuration check in place of the start-up's own checks; its end starts the background and the frame managers.</summary>
+    public void GameVersionCheck()
+    {
+        Debug.Log("check Version");
+        var check = GetComponent<VersionManager>() ?? AddComponent<VersionManager>();
+        check.EndCall = LoadRes;
+        GameData.SetLaunchSlider(0.2f);
+        GameData.SetLaunchText("GameVersionCheck");
+        check.Init();
+    }
 
     public void Resetting()
     {

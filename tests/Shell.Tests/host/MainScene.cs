@@ -8,7 +8,7 @@ using Xunit;
 namespace Shell.Tests.host;
 
 /// <summary>
-/// A first scene with the launch screen, the UI layers and the entry component, on a copy of the
+/// A first scene with the launch screen, the UI layers, "Game" and the entry component, on a copy of the
 /// packaged assets the build made (so a test can swap the hot-fix for a variant).
 /// </summary>
 internal sealed class MainScene : IDisposable
@@ -55,6 +55,8 @@ internal sealed class MainScene : IDisposable
         var ui = new GameObject("UI");
         Child("Canvas0", ui);
         Child("Canvas1000", ui);
+        // The bundle manager's home, which the CSV load fetches through.
+        _ = new GameObject("Game");
         prepare?.Invoke();
         Entry = new GameObject("Main").AddComponent<Main>();
     }

@@ -56,4 +56,7 @@ catch (InvalidOperationException e)
     return 1;
 }
 using (window)
-    return window.Run(options.Frames, options.Screenshot) ? 0 : 1;
+{
+    window.Run(options.Frames, options.Screenshot);
+    return window.ScreenshotFailed ? 1 : 0;
+}

@@ -20,6 +20,7 @@ public sealed class WindowHost : IDisposable
     private readonly Action _render;
     private bool _open;
     private bool _ran;
+    private bool _minimised;
     private int _frameRate;
 
     /// <summary>Opens the window; throws when no display can be reached.</summary>
@@ -44,35 +45,16 @@ public sealed class WindowHost : IDisposable
     /// <summary>
     /// Runs frames until the window is closed, the host asks to quit or <paramref name="maxFrames"/> have run (0: no limit);
     /// then raises quit, destroys the scene and closes the window. With <paramref name="screenshotPath"/> the last frame
-    /// is written there as a PNG. Returns false when that screenshot could not be written.
+    /// is written there as a PNG; <see cref="ScreenshotFailed"/> tells when it could not be.
     /// </summary>
-    public bool Run(int maxFrames = 0, string? screenshotPath = null)
+    public void Run(int maxFrames = 0, string? screenshotPath = null)
     {
         if (_ran || !_open) throw new InvalidOperationException("the window has already run");
         _ran = true;
-        var saved = true;
         try
         {
-            var isMinimised = false;
-            for (var frame = 1; ; frame++)
+            for (var frame = 1; !RunFrame(maxFrames > 0 && frame >= maxFrames, screenshotPath); frame++)
             {
-                ApplyFrameRate();
-                UpdateScreen();
-                var focused = (bool)Raylib.IsWindowFocused();
-                if (focused != _host.IsFocused) _host.Focus(focused);
-                var minimised = (bool)Raylib.IsWindowMinimized();
-                if (minimised != isMinimised)
-                {
-                    isMinimised = minimised;
-                    _host.Pause(minimised);
-                }
-
-                Raylib.BeginDrawing();
-                _host.Step(Raylib.GetFrameTime());
-                var last = Raylib.WindowShouldClose() || _host.QuitRequested || _host.IsQuitting || (maxFrames > 0 && frame >= maxFrames);
-                if (last && screenshotPath is not null) saved = SaveScreenshot(screenshotPath);
-                Raylib.EndDrawing();
-                if (last) break;
             }
         }
         finally
@@ -80,7 +62,31 @@ public sealed class WindowHost : IDisposable
             _host.Quit();
             Dispose();
         }
-        return saved;
+    }
+
+    /// <summary>True when the screenshot <see cref="Run"/> was asked for could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>Runs one frame: follows the window's state, steps the host, draws and shows; true when it was the last.</summary>
+    internal bool RunFrame(bool lastAsked = false, string? screenshotPath = null)
+    {
+        ApplyFrameRate();
+        UpdateScreen();
+        var focused = (bool)Raylib.IsWindowFocused();
+        if (focused != _host.IsFocused) _host.Focus(focused);
+        var minimised = (bool)Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            _host.Pause(minimised);
+        }
+
+        Raylib.BeginDrawing();
+        _host.Step(Raylib.GetFrameTime());
+        var last = lastAsked || Raylib.WindowShouldClose() || _host.QuitRequested || _host.IsQuitting;
+        if (last && screenshotPath is not null && !SaveScreenshot(screenshotPath)) ScreenshotFailed = true;
+        Raylib.EndDrawing();
+        return last;
     }
 
     /// <summary>Writes what has been drawn so far this frame to a PNG file.</summary>

@@ -8,12 +8,20 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Runs a <see cref="GameHost"/> in a raylib window: one <see cref="GameHost.Step"/> per drawn frame with the
-/// frame time raylib measured, the renderer drawing in the host's render hook. Focus changes raise focus,
+/// frame time raylib measured (clamped after a stall), the renderer drawing in the host's render hook. Focus changes raise focus,
 /// minimising pauses and restoring resumes; closing the window quits. No audio device is ever opened here.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
     private const int DefaultFrameRate = 60;
+
+    /// <summary>
+    /// The most frame time one window frame counts. After a stall (a window drag, a debugger pause) the raw time would
+    /// spend a whole frame-time time-out in one frame, and timers fire before the replies that arrived meanwhile are
+    /// handled; clamped, those replies get their frame first, as in the engine the application was made for.
+    /// Frame time then falls behind wall time by the stall, which nothing measured on frame time needs to match.
+    /// </summary>
+    internal const float MaxFrameStep = 1f / 3;
 
     private readonly GameHost _host;
     private readonly RaylibRenderer _renderer;
@@ -36,7 +44,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         _renderer = new RaylibRenderer();
         _render = () => _renderer.Draw(_host.Scene);
-        _host.Render = _render;
+        _host.RenderCallback = _render;
         Clipboard.Reader = static () => Raylib.GetClipboardText_();
         Clipboard.Writer = static text => Raylib.SetClipboardText(text);
         UpdateScreen();
@@ -82,12 +90,14 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.BeginDrawing();
-        _host.Step(Raylib.GetFrameTime());
+        _host.Step(FrameStepFor(Raylib.GetFrameTime()));
         var last = lastAsked || Raylib.WindowShouldClose() || _host.QuitRequested || _host.IsQuitting;
         if (last && screenshotPath is not null && !SaveScreenshot(screenshotPath)) ScreenshotFailed = true;
         Raylib.EndDrawing();
         return last;
     }
+
+    internal static float FrameStepFor(float measured) => Math.Min(measured, MaxFrameStep);
 
     /// <summary>Writes what has been drawn so far this frame to a PNG file.</summary>
     private static bool SaveScreenshot(string path)
@@ -132,7 +142,7 @@ public sealed class WindowHost : IDisposable
     {
         if (!_open) return;
         _open = false;
-        if (_host.Render == _render) _host.Render = null;
+        if (_host.RenderCallback == _render) _host.RenderCallback = null;
         Clipboard.Reader = null;
         Clipboard.Writer = null;
         _renderer.Dispose();

@@ -104,8 +104,7 @@ public sealed class GameObject : EngineObject
         // Children first, so a child's OnDestroy still sees its parent.
         for (var i = transform.childCount - 1; i >= 0; i--)
             Destroy(transform.GetChild(i).gameObject);
-        var wasActive = activeInHierarchy;
-        Scene.Lifecycle.ObjectDestroying(this, wasActive);
+        Scene.Lifecycle.ObjectDestroying(this);
         IsDestroyed = true;
         foreach (var c in _components) c.MarkDestroyed();
         transform.DetachFromParentOnDestroy();

@@ -4,8 +4,8 @@ using Engine.Logging;
 namespace Bench;
 
 /// <summary>
-/// Lines logged while a listener like the entry component's is installed: it reads only errors, assertions
-/// and exceptions, so an ordinary line should cost no stack trace.
+/// Lines logged while a listener like the entry component's is installed: it hears only errors, assertions
+/// and exceptions, so an ordinary line costs no stack trace.
 /// </summary>
 [MemoryDiagnoser]
 public class LogBenchmark
@@ -18,7 +18,7 @@ public class LogBenchmark
     {
         _sink = Debug.Sink;
         Debug.Sink = static (_, _) => { };
-        Debug.MessageReceivedThreaded += Listener;
+        Debug.AddListener(Listener, LogType.Error, LogType.Assert, LogType.Exception);
     }
 
     private void Listener(string text, string stackTrace, LogType type)
@@ -36,7 +36,7 @@ public class LogBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        Debug.MessageReceivedThreaded -= Listener;
+        Debug.RemoveListener(Listener);
         Debug.Sink = _sink;
     }
 }

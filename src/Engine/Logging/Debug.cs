@@ -21,8 +21,10 @@ public static class Debug
     private const int AllLevels = (1 << ((int)LogType.Exception + 1)) - 1;
 
     private static readonly Lock ListenersGate = new();
-    private static (Action<string, string, LogType> listener, int levels)[] _listeners = [];
-    private static int _heardLevels;
+    private static Listeners _listeners = new([], 0);
+
+    /// <summary>The listeners and the levels any of them hears, replaced whole so a logging thread reads both alike.</summary>
+    private sealed record Listeners((Action<string, string, LogType> listener, int levels)[] All, int Heard);
 
     /// <summary>Called on the logging thread with the text, the stack trace and the level, for every level.</summary>
     public static event Action<string, string, LogType>? MessageReceivedThreaded
@@ -48,7 +50,7 @@ public static class Debug
     private static void Listen(Action<string, string, LogType>? listener, int levels)
     {
         if (listener is null) return;
-        lock (ListenersGate) Publish([.. _listeners, (listener, levels)]);
+        lock (ListenersGate) Publish([.. _listeners.All, (listener, levels)]);
     }
 
     private static void StopListening(Action<string, string, LogType>? listener)
@@ -56,17 +58,17 @@ public static class Debug
         if (listener is null) return;
         lock (ListenersGate)
         {
-            var i = Array.FindLastIndex(_listeners, l => l.listener == listener);
-            if (i >= 0) Publish([.. _listeners[..i], .. _listeners[(i + 1)..]]);
+            var all = _listeners.All;
+            var i = Array.FindLastIndex(all, l => l.listener == listener);
+            if (i >= 0) Publish([.. all[..i], .. all[(i + 1)..]]);
         }
     }
 
-    private static void Publish((Action<string, string, LogType>, int levels)[] listeners)
+    private static void Publish((Action<string, string, LogType>, int levels)[] all)
     {
         var heard = 0;
-        foreach (var (_, levels) in listeners) heard |= levels;
-        Volatile.Write(ref _listeners, listeners);
-        Volatile.Write(ref _heardLevels, heard);
+        foreach (var (_, levels) in all) heard |= levels;
+        Volatile.Write(ref _listeners, new Listeners(all, heard));
     }
 
     /// <summary>Where lines are written; standard error by default.</summary>
@@ -113,7 +115,7 @@ public static class Debug
     private static void Write(object? message, LogType type)
     {
         var text = message?.ToString() ?? "Null";
-        var trace = (Volatile.Read(ref _heardLevels) & Bit(type)) == 0 ? "" : new StackTrace(2, true).ToString();
+        var trace = (Volatile.Read(ref _listeners).Heard & Bit(type)) == 0 ? "" : new StackTrace(2, true).ToString();
         Emit(text, trace, type);
     }
 
@@ -128,7 +130,7 @@ public static class Debug
         {
             // A closed console must not take the logging code down with it.
         }
-        foreach (var (listener, levels) in Volatile.Read(ref _listeners))
+        foreach (var (listener, levels) in Volatile.Read(ref _listeners).All)
         {
             if ((levels & Bit(type)) == 0) continue;
             try

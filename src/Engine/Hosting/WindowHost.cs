@@ -61,9 +61,8 @@ public sealed class WindowHost : IDisposable
         _ran = true;
         try
         {
-            for (var frame = 1; !RunFrame(maxFrames > 0 && frame >= maxFrames, screenshotPath); frame++)
-            {
-            }
+            var frame = 1;
+            while (!RunFrame(maxFrames > 0 && frame >= maxFrames, screenshotPath)) frame++;
         }
         finally
         {

@@ -41,11 +41,15 @@ internal sealed class RoutineScheduler(FrameClock clock)
         }
     }
 
-    /// <summary>Stops every routine of <paramref name="owner"/>, also those a stopped one's finally starts.</summary>
+    /// <summary>
+    /// Stops the routines <paramref name="owner"/> runs now. One that a stopped routine's finally starts is new and
+    /// runs on (a destroyed owner's ends at its next step), so a finally that starts itself cannot loop for ever.
+    /// </summary>
     internal void StopAll(MonoBehaviour owner)
     {
-        // By index: a finally may start routines, which join the end of the list.
-        for (var i = 0; i < _running.Count; i++)
+        // By index up to the count at the call: a finally may start routines, which join the end of the list.
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
             if (_running[i].Owner == owner) Stop(_running[i]);
     }
 

@@ -48,7 +48,7 @@ public sealed class RoutineStopTests : HostedTest
 
     [Theory]
     [MemberData(nameof(Stops))]
-    public void Stopping_all_routines_while_a_finally_starts_another_stops_that_one_too_and_ends_the_component(string stop)
+    public void Stopping_all_routines_while_a_finally_starts_another_ends_them_and_a_destroyed_component_for_good(string stop)
     {
         var restarter = new GameObject("restarter").AddComponent<Restarter>();
         new GameObject("bystander").AddComponent<Restarter>();
@@ -71,15 +71,53 @@ public sealed class RoutineStopTests : HostedTest
 
         Assert.Empty(Log.Of(LogType.Exception));
         Assert.Equal(1, followUpSteps);
-        Assert.Equal(followUpSteps, restarter.FollowUpSteps);
         if (stop == "stop all its routines")
         {
+            // The follow-up was started after the stop, so it runs on.
             Assert.True(EngineObject.IsAlive(restarter));
-            Assert.Equal(4, restarter.Updates);
+            Assert.Equal((4, 3), (restarter.Updates, restarter.FollowUpSteps));
             return;
         }
+        // A destroyed owner's follow-up ends at its next step.
+        Assert.Equal(1, restarter.FollowUpSteps);
         Assert.False(EngineObject.IsAlive(restarter));
         Assert.Equal(2, restarter.UpdatesAtDestroy);
         Assert.Equal(2, restarter.Updates);
+    }
+
+    /// <summary>A routine whose finally starts the same routine again.</summary>
+    private sealed class Phoenix : MonoBehaviour
+    {
+        public int Starts { get; private set; }
+
+        public IEnumerator Rises()
+        {
+            Starts++;
+            try
+            {
+                while (true) yield return null;
+            }
+            finally
+            {
+                if (isActiveAndEnabled) StartCoroutine(Rises());
+            }
+        }
+    }
+
+    [Fact]
+    public void A_routine_that_restarts_itself_from_its_finally_does_not_hold_up_a_stop_or_a_destroy()
+    {
+        var phoenix = new GameObject("phoenix").AddComponent<Phoenix>();
+        phoenix.StartCoroutine(phoenix.Rises());
+
+        phoenix.StopAllCoroutines();
+        Assert.Equal(2, phoenix.Starts);
+        EngineObject.Destroy(phoenix.gameObject);
+        Host.Step(0.25f);
+        Host.Step(0.25f);
+
+        Assert.Equal(3, phoenix.Starts);
+        Assert.False(EngineObject.IsAlive(phoenix));
+        Assert.Empty(Log.Of(LogType.Exception));
     }
 }

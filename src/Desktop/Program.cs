@@ -43,13 +43,11 @@ FirstScene.Build(options.Text, options.Progress, withEntry: !options.NoEntry);
 if (options.Headless)
 {
     // Paced like the window, so loads on other threads keep up with the frames.
-    var frame = System.Diagnostics.Stopwatch.StartNew();
+    var pacer = new FramePacer(60);
     for (var i = 0; i < options.Frames && !host.QuitRequested; i++)
     {
-        host.Step(1f / 60);
-        var wait = TimeSpan.FromSeconds(1.0 / 60) - frame.Elapsed;
-        if (wait > TimeSpan.Zero) Thread.Sleep(wait);
-        frame.Restart();
+        host.Step((float)pacer.FrameSeconds);
+        pacer.WaitForNextFrame();
     }
     host.Quit();
     return 0;
@@ -66,4 +64,7 @@ catch (InvalidOperationException e)
     return 1;
 }
 using (window)
-    return window.Run(options.Frames, options.Screenshot) ? 0 : 1;
+{
+    window.Run(options.Frames, options.Screenshot);
+    return window.ScreenshotFailed ? 1 : 0;
+}

@@ -55,7 +55,7 @@ public static class SystemInfo
     {
         ArgumentNullException.ThrowIfNull(answer);
         var id = AdvertisingId();
-        var host = GameHost.Current ?? throw new InvalidOperationException("no game host is running to answer the request");
+        var host = GameHost.Require("to answer the request");
         host.Timers.Add(0f, () => answer(id, false, ""));
     }
 

@@ -36,8 +36,11 @@ public sealed class RaylibRenderer : IDisposable
         var height = Raylib.GetScreenHeight();
         Raylib.ClearBackground(ToRaylib(background));
         _drawList.Build(scene, width, height);
-        foreach (var (graphic, rect) in _drawList.Items)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var items = _drawList.Items;
+        for (var i = 0; i < items.Count; i++)
         {
+            var (graphic, rect) = items[i];
             var box = new Rectangle(rect.x, height - rect.y - rect.height, rect.width, rect.height);
             var tint = ToRaylib(graphic.color);
             switch (graphic)

@@ -51,7 +51,7 @@ public partial class Main
         finally
         {
             // The hook must never outlive the component, even when the hot-fix throws.
-            Debug.MessageReceivedThreaded -= HandleLogMsg;
+            Debug.RemoveListener(HandleLogMsg);
         }
     }
 

@@ -15,7 +15,8 @@ public partial class Main
     private int _droppedLogLines;
     private bool _forwardingLogLine;
 
-    private void InstallLogHook() => Debug.MessageReceivedThreaded += HandleLogMsg;
+    // Only the levels forwarded: ordinary and warning lines then build no stack trace for this listener.
+    private void InstallLogHook() => Debug.AddListener(HandleLogMsg, LogType.Error, LogType.Assert, LogType.Exception);
 
     /// <summary>
     /// Called on whatever thread logs. Errors, assertions and exceptions from step 6 on go to the hot-fix:

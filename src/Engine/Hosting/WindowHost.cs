@@ -38,6 +38,7 @@ public sealed class WindowHost : IDisposable
         _host.Render = _render;
         Clipboard.Reader = static () => Raylib.GetClipboardText_();
         Clipboard.Writer = static text => Raylib.SetClipboardText(text);
+        ScreenCapture.WindowReader = RaylibScreenReader.Read;
         UpdateScreen();
     }
 
@@ -129,6 +130,7 @@ public sealed class WindowHost : IDisposable
         if (_host.Render == _render) _host.Render = null;
         Clipboard.Reader = null;
         Clipboard.Writer = null;
+        ScreenCapture.WindowReader = null;
         _renderer.Dispose();
         Raylib.CloseWindow();
     }

@@ -31,6 +31,9 @@ public sealed class WebRequest : IDisposable
     /// <summary>Seconds before the request gives up with a connection error; 0 waits as long as it takes.</summary>
     public int timeout { get; set; }
 
+    /// <summary>Bytes a reply body may have; a longer one ends the request with a data processing error. 0: no bound.</summary>
+    public long maxResponseBytes { get; set; }
+
     public byte[]? uploadData { get; set; }
     public string? uploadContentType { get; set; }
 
@@ -92,6 +95,8 @@ public sealed class WebRequest : IDisposable
         if (method != "GET") return new Outcome(WebRequestResult.ConnectionError, $"{method} is not possible on a file URL", 0, null, null);
         try
         {
+            if (maxResponseBytes > 0 && new FileInfo(path) is { Exists: true } info && info.Length > maxResponseBytes)
+                return new Outcome(WebRequestResult.DataProcessingError, new BodyTooLargeException(maxResponseBytes).Message, 0, null, null);
             return new Outcome(WebRequestResult.Success, null, 200, File.ReadAllBytes(path), null);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
@@ -124,8 +129,11 @@ public sealed class WebRequest : IDisposable
         if (timeout > 0) cts.CancelAfter(TimeSpan.FromSeconds(timeout));
         try
         {
-            using var response = await Http.SendAsync(message, cts.Token).ConfigureAwait(false);
-            var body = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+            var bounded = maxResponseBytes > 0;
+            using var response = await Http.SendAsync(message, bounded ? HttpCompletionOption.ResponseHeadersRead : HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
+            var body = bounded
+                ? await BoundedBody.ReadAsync(response.Content, maxResponseBytes, cts.Token).ConfigureAwait(false)
+                : await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
             var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
             foreach (var h in response.Headers.Concat(response.Content.Headers)) headers[h.Key] = string.Join(",", h.Value);
             var code = (long)response.StatusCode;
@@ -140,6 +148,10 @@ public sealed class WebRequest : IDisposable
         catch (HttpRequestException e)
         {
             return new Outcome(WebRequestResult.ConnectionError, e.Message, 0, null, null);
+        }
+        catch (BodyTooLargeException e)
+        {
+            return new Outcome(WebRequestResult.DataProcessingError, e.Message, 0, null, null);
         }
     }
 

@@ -26,6 +26,13 @@ public sealed class TextureRequest : IDisposable
 
     public string url => _request.url;
 
+    /// <summary>Seconds before the fetch gives up; at most <see cref="TimeoutSeconds"/>.</summary>
+    public int timeout
+    {
+        get => _request.timeout;
+        set => _request.timeout = Math.Clamp(value, 1, TimeoutSeconds);
+    }
+
     public WebRequestResult result { get; private set; } = WebRequestResult.InProgress;
 
     public string? error { get; private set; }

@@ -13,6 +13,9 @@ public sealed partial class DesktopNativeSdk
 
     public DesktopWeChatAccount WeChat { get; } = new();
 
+    /// <summary>Raised with each method's name as it is called, before it answers.</summary>
+    public event Action<string>? Called;
+
     /// <summary>The PNG bytes of every picture shared, in order.</summary>
     public IReadOnlyList<byte[]> SharedPictures
     {

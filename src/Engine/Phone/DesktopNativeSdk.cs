@@ -38,7 +38,11 @@ public sealed partial class DesktopNativeSdk
         ["phoneType"] = "1",
     };
 
-    private void Record(string method, params object?[] args) => _calls.Enqueue((method, args));
+    private void Record(string method, params object?[] args)
+    {
+        _calls.Enqueue((method, args));
+        Called?.Invoke(method);
+    }
 
     public int getSdktype() { Record(nameof(getSdktype)); return SdkType; }
     public int getPlatformType() { Record(nameof(getPlatformType)); return PlatformType; }

@@ -191,4 +191,23 @@ public sealed class SdkMgrTests
 
         Assert.Equal(["InitSDK", "GetUrlQuery"], scene.NativeCalls);
     }
+
+    [Fact]
+    public void On_an_ios_build_init_sets_the_app_store_payment_and_then_the_guest_variant_sets_wechat()
+    {
+        using var scene = new SdkScene(SDKType.IOS, init: false);
+        scene.Manager.Init();
+
+        Assert.IsType<IOS>(scene.Manager.mSDKCall);
+        Assert.Equal(SDKPayType.WeChat, scene.Manager.mShopPaySDKType);
+        scene.Manager.mSDKCall!.Login();
+        scene.Deliver();
+        Assert.Null(SdkScene.Login.g_MachineCode);
+
+        // The native side's answer starts the guest login.
+        scene.Native.AnswerGuestLogin();
+        scene.Deliver();
+        Assert.Equal("Guest", SdkScene.Login.g_UserName);
+        Assert.Equal(GuestRecord.MachineCode, SdkScene.Login.g_MachineCode);
+    }
 }

@@ -137,6 +137,7 @@ public class SDKMgr : MonoBehaviour
     private IEnumerator DownloadHead(Image image, string url, bool own)
     {
         using var request = TextureRequest.Get(url);
+        request.timeout = SdkSettings.PictureTimeoutSeconds;
         yield return request.SendWebRequest();
         if (request.texture is not { } texture) yield break;
         var head = WholeSprite(texture);
@@ -150,6 +151,7 @@ public class SDKMgr : MonoBehaviour
     private static IEnumerator LoadLocal(string srcPath, Image image)
     {
         using var request = TextureRequest.Get(srcPath);
+        request.timeout = SdkSettings.PictureTimeoutSeconds;
         yield return request.SendWebRequest();
         if (request.texture is { } texture && EngineObject.IsAlive(image)) image.sprite = WholeSprite(texture);
     }

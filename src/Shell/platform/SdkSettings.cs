@@ -9,6 +9,9 @@ public static class SdkSettings
     /// <summary>Frame-time seconds a WeChat-code POST may take before it is given up.</summary>
     public const float WeChatCodeTimeout = 10f;
 
+    /// <summary>Real seconds a head image or picture download may take (at most the engine's own bound).</summary>
+    public static int PictureTimeoutSeconds { get; set; } = 15;
+
     private static Uri? _weChatLoginAddress;
 
     /// <summary>The publisher's social page, opened in the browser by the publisher SDK's "fans" operation.</summary>

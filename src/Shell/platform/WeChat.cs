@@ -17,30 +17,8 @@ public class WeChat : SDKCall
 
     public override void Login() => CallSdkApi("SendWeChatLoginReq", "Login");
 
-    public override void HandleLogin(string json)
-    {
-        if (Json.Deserialize(json) is not Dictionary<string, object?> answer)
-        {
-            Debug.LogError("SDK OnSDKMessage json error:" + SdkJson.Redact(json));
-            return;
-        }
-        switch ((HttpConnectionType)SdkJson.Integer(answer, "LoginType"))
-        {
-            case HttpConnectionType.Type_AcessToken:
-                WeChatLoginSteps.StoreTokens(answer);
-                AskUserInfo();
-                break;
-            case HttpConnectionType.Type_RefreshToken:
-                WeChatLoginSteps.StoreTokens(answer);
-                break;
-            case HttpConnectionType.Type_CheckToken:
-                WeChatLoginSteps.CheckToken(answer, AskUserInfo, _ => SDKMgr.Require().Variant.CallSdkApi("RefreshToken", WeChatRecord.RefreshToken));
-                break;
-            case HttpConnectionType.Type_GetUserInfo:
-                WeChatLoginSteps.StoreUserInfo(answer);
-                break;
-        }
-    }
+    public override void HandleLogin(string json) =>
+        WeChatLoginSteps.Walk(json, AskUserInfo, _ => SDKMgr.Require().Variant.CallSdkApi("RefreshToken", WeChatRecord.RefreshToken));
 
     private static void AskUserInfo() =>
         SDKMgr.Require().Variant.CallSdkApi("GetUserInfo", WeChatRecord.AccessToken, WeChatRecord.OpenId);

@@ -18,30 +18,8 @@ public class WeChatIos : SDKCall
 
     public override void HandleLogin(string json)
     {
-        if (Json.Deserialize(json) is not Dictionary<string, object?> answer)
-        {
-            Debug.LogError("SDK OnSDKMessage json error:" + SdkJson.Redact(json));
-            return;
-        }
-        switch ((HttpConnectionType)SdkJson.Integer(answer, "LoginType"))
-        {
-            case HttpConnectionType.Type_AcessToken:
-                WeChatLoginSteps.StoreTokens(answer);
-                UserInfoRequest();
-                break;
-            case HttpConnectionType.Type_RefreshToken:
-                WeChatLoginSteps.StoreTokens(answer);
-                break;
-            case HttpConnectionType.Type_CheckToken:
-                WeChatLoginSteps.CheckToken(answer, () => UserInfoRequest(), old => RefreshRequest(old));
-                break;
-            case HttpConnectionType.Type_GetUserInfo:
-                WeChatLoginSteps.StoreUserInfo(answer);
-                break;
-            case HttpConnectionType.Type_NoneWeichat:
-                GDC_csLogin.GetInstance().g_HasWeChat = 0;
-                break;
-        }
+        if (WeChatLoginSteps.Walk(json, () => UserInfoRequest(), old => RefreshRequest(old)) == HttpConnectionType.Type_NoneWeichat)
+            GDC_csLogin.GetInstance().g_HasWeChat = 0;
     }
 
     /// <summary>The request the iOS side would take for user information; composed and not sent.</summary>

@@ -1,4 +1,6 @@
 using Engine.Device;
+using Engine.Logging;
+using Shell.core;
 using Shell.net;
 
 namespace Shell.platform;
@@ -11,6 +13,38 @@ internal static class WeChatLoginSteps
 {
     /// <summary>Tokens younger than this many whole days are used as they are.</summary>
     public const int TokenDays = 26;
+
+    /// <summary>
+    /// Walks one native login answer: 0 keeps the tokens and asks for user information, 1 keeps the refreshed
+    /// tokens, 2 checks the token's age, 3 keeps the user information. Returns the step, or none for an answer
+    /// that is no object (logged with its secrets hidden). An answer without an integer step raises.
+    /// </summary>
+    public static HttpConnectionType? Walk(string json, Action askUserInfo, Action<bool> askRefresh)
+    {
+        if (Json.Deserialize(json) is not Dictionary<string, object?> answer)
+        {
+            Debug.LogError("SDK OnSDKMessage json error:" + SdkJson.Redact(json));
+            return null;
+        }
+        var step = (HttpConnectionType)SdkJson.Integer(answer, "LoginType");
+        switch (step)
+        {
+            case HttpConnectionType.Type_AcessToken:
+                StoreTokens(answer);
+                askUserInfo();
+                break;
+            case HttpConnectionType.Type_RefreshToken:
+                StoreTokens(answer);
+                break;
+            case HttpConnectionType.Type_CheckToken:
+                CheckToken(answer, askUserInfo, askRefresh);
+                break;
+            case HttpConnectionType.Type_GetUserInfo:
+                StoreUserInfo(answer);
+                break;
+        }
+        return step;
+    }
 
     /// <summary>Steps 0 and 1: the tokens and ids that came, and the time they came.</summary>
     public static void StoreTokens(Dictionary<string, object?> answer)

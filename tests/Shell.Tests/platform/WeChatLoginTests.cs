@@ -147,4 +147,22 @@ public sealed class WeChatLoginTests : IDisposable
         Assert.Equal("SDK OnSDKMessage json error:{\"msg\":\"Login\",\"LoginType\":0,\"access_token\":\"***\",\"refresh_token\":\"***\"", line.text);
         Assert.Equal("", WeChatRecord.AccessToken);
     }
+
+    [Fact]
+    public void The_ios_twin_keeps_the_record_the_same_way_calls_nothing_native_and_marks_a_phone_without_wechat()
+    {
+        var ios = new WeChatIos();
+
+        ios.HandleLogin($"{{\"msg\":\"Login\",\"LoginType\":0,\"access_token\":\"{Access}\",\"refresh_token\":\"{Refresh}\",\"openid\":\"o-1\"}}");
+        ios.HandleLogin("{\"msg\":\"Login\",\"LoginType\":2,\"errcode\":1}");
+        ios.HandleLogin("{\"msg\":\"Login\",\"LoginType\":3,\"openid\":\"o-1\",\"nickname\":\"N\",\"sex\":1,\"headimgurl\":\"http://h/1.png\"}");
+        Assert.Equal(1, SdkScene.Login.g_HasWeChat);
+        ios.HandleLogin("{\"msg\":\"Login\",\"LoginType\":4}");
+
+        Assert.Equal((Access, Refresh, "2026-12-27 18:30:00"), (WeChatRecord.AccessToken, WeChatRecord.RefreshToken, WeChatRecord.RefreshDateText));
+        Assert.Equal(("N", "o-1", "http://h/1.png", 1), (SdkScene.Login.g_UserName, SdkScene.Login.g_WeChatOpenId, SdkScene.Login.g_Password, SdkScene.Login.g_MySex));
+        Assert.Equal(0, SdkScene.Login.g_HasWeChat);
+        Assert.Empty(NewCalls);
+        Assert.Equal("{\"FuntionName\":\"RefreshToken\",\"refresh_token\":\"" + Refresh + "\",\"openId\":\"o-1\"}", WeChatIos.RefreshRequest(old: true));
+    }
 }

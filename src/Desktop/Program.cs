@@ -20,11 +20,12 @@ catch (FormatException e)
 // Only the hot-fix bytes this build packed are accepted.
 ILRuntimeMgr.trust = new HotFixTrust(HotFixDigests.Assembly, HotFixDigests.Symbols);
 
-DesktopPlayer.Install();
+var phone = DesktopPlayer.Install();
 if (options.DataFolder is not null) Application.persistentDataPath = Path.GetFullPath(options.DataFolder);
 // The phone's player class, and the login stand-in that takes WeChat-code logins in the demo.
 SdkSettings.AndroidPlayerClass = DesktopPlayer.JavaName;
 SdkSettings.WeChatLoginAddress = new Uri("http://127.0.0.1:18080");
+phone.WeChat.HeadImageUrl = "http://127.0.0.1:18080/headimg";
 
 using var host = new GameHost();
 GameHost.RunLoadHooks(typeof(FirstScene).Assembly, typeof(ILRuntimeMgr).Assembly, typeof(GameHost).Assembly);

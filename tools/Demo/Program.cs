@@ -8,6 +8,8 @@ await using var login = await HttpStandIn.StartAsync(LoginPort);
 login.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":0}"));
 login.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(DemoReplies.Config));
 login.SetDefault(HttpStandIn.WeChatLoginPath, StandInReply.Ok("{\"result\":0}"));
+login.SetDefault(HttpStandIn.ImageUploadPath, StandInReply.Ok("{\"result\":0}"));
+login.SetDefault(HttpStandIn.HeadImagePath, new StandInReply.Bytes(DemoReplies.HeadImage(), "image/png"));
 Console.WriteLine($"login stand-in on {login.HostAndPort}");
 
 var program = typeof(Desktop.FirstScene).Assembly.EntryPoint ?? throw new InvalidOperationException("the desktop program has no entry point");

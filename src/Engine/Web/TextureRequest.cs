@@ -13,6 +13,9 @@ public sealed class TextureRequest : IDisposable
     /// <summary>Bytes a picture reply may have.</summary>
     public const long MaxBytes = 4 * 1024 * 1024;
 
+    /// <summary>The widest or tallest picture fetched; a small file that unpacks to a huge picture is refused.</summary>
+    public const int MaxSide = 2048;
+
     /// <summary>Seconds a picture fetch may take.</summary>
     public const int TimeoutSeconds = 20;
 
@@ -58,7 +61,7 @@ public sealed class TextureRequest : IDisposable
                 return;
             }
             var bytes = _request.downloadHandler.data;
-            Task.Run(() => ImageConversion.Decode(bytes)).ContinueWith(t => context.Post(_ =>
+            Task.Run(() => ImageConversion.Decode(bytes, MaxSide)).ContinueWith(t => context.Post(_ =>
             {
                 if (t.IsCompletedSuccessfully) Finish(op, WebRequestResult.Success, null, t.Result);
                 else Finish(op, WebRequestResult.DataProcessingError, t.Exception!.InnerException!.Message, null);

@@ -54,6 +54,6 @@ public sealed class ImageConversionTests
         width.CopyTo(png, 16);
 
         var e = Assert.Throws<InvalidDataException>(() => ImageConversion.Decode(png));
-        Assert.Contains("8193x1", e.Message);
+        Assert.Contains($"{ImageConversion.MaxSide + 1}x1", e.Message);
     }
 }

@@ -53,6 +53,7 @@ public sealed class TextureRequestTests : HostedTest
     [Theory]
     [InlineData("page", WebRequestResult.DataProcessingError)]
     [InlineData("huge", WebRequestResult.DataProcessingError)]
+    [InlineData("too wide", WebRequestResult.DataProcessingError)]
     [InlineData("missing", WebRequestResult.ConnectionError)]
     public void A_reply_that_is_no_picture_or_too_big_is_an_error_with_no_texture(string kind, WebRequestResult result)
     {
@@ -60,6 +61,7 @@ public sealed class TextureRequestTests : HostedTest
         {
             "page" => File("head.png", "<html>sign in first</html>"u8.ToArray()),
             "huge" => File("head.png", new byte[TextureRequest.MaxBytes + 1]),
+            "too wide" => File("head.png", new Texture2D(TextureRequest.MaxSide + 1, 1).EncodeToPNG()),
             _ => "file://" + Path.Combine(_files.Path, "nothing.png"),
         };
 

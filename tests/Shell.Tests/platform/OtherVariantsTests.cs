@@ -143,7 +143,7 @@ public sealed class OtherVariantsTests : IDisposable
         Assert.Equal(first, ProtectedStorage.GetString(GuestRecord.MachineCodeKey));
         Assert.Equal(first, GuestRecord.MachineCode);
         Assert.False(PlayerPrefs.HasKey(GuestRecord.MachineCodeKey));
-        Assert.All(_scene.EveryLine, l => Assert.DoesNotContain(first, l, StringComparison.Ordinal));
+        Assert.False(_scene.EveryLine.Any(l => l.Contains(first, StringComparison.Ordinal)), "a log line carries the guest code");
 
         ProtectedStorage.DeleteAll();
         ios.HandleLogin("{\"msg\":\"Login\"}");

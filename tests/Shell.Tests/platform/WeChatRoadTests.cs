@@ -62,8 +62,9 @@ public sealed class WeChatRoadTests : IAsyncLifetime
         NoteSecrets();
 
         var code = Assert.Single(_server.Received, r => r.Path == HttpStandIn.WeChatLoginPath);
-        Assert.Equal("code=" + account.LastCode, code.Body);
-        Assert.Equal((account.AccessToken, account.RefreshToken), (WeChatRecord.AccessToken, WeChatRecord.RefreshToken));
+        Assert.True(code.Body == "code=" + account.LastCode, "the login server did not get the code");
+        // Compared without printing: a failing assertion would show the tokens in the test output.
+        Assert.True(WeChatRecord.AccessToken == account.AccessToken && WeChatRecord.RefreshToken == account.RefreshToken, "the granted tokens were not kept");
         Assert.Equal(("玩家一", account.OpenId, account.HeadImageUrl, account.HeadImageUrl, 2, SystemInfo.deviceUniqueIdentifier),
             (login.g_UserName, login.g_WeChatOpenId, login.g_Password, login.g_MyHeadImgUrl, login.g_MySex, login.g_MachineCode));
         Assert.Equal((account.UnionId, "2026-12-01 09:00:00"), (WeChatRecord.UnionId, WeChatRecord.RefreshDateText));
@@ -80,7 +81,8 @@ public sealed class WeChatRoadTests : IAsyncLifetime
         _scene.Manager.mSDKCall.CallSdkApi("CheckToken", WeChatRecord.AccessToken, WeChatRecord.OpenId);
         Until(() => WeChatRecord.AccessToken != firstAccess, "the old token was not refreshed");
         NoteSecrets();
-        Assert.Equal((account.AccessToken, account.RefreshToken, "2026-12-31 09:00:00"), (WeChatRecord.AccessToken, WeChatRecord.RefreshToken, WeChatRecord.RefreshDateText));
+        Assert.True(WeChatRecord.AccessToken == account.AccessToken && WeChatRecord.RefreshToken == account.RefreshToken, "the refreshed tokens were not kept");
+        Assert.Equal("2026-12-31 09:00:00", WeChatRecord.RefreshDateText);
 
         // A day later the token has run out: the check fails and the refresh token gets a new one.
         _scene.SetLocalNow(new DateTime(2027, 1, 1, 9, 0, 0));
@@ -105,9 +107,10 @@ public sealed class WeChatRoadTests : IAsyncLifetime
         var recorded = string.Join("\n", _scene.Native.Calls.SelectMany(c => c.args).Select(a => a?.ToString()));
         foreach (var secret in _secrets)
         {
-            Assert.DoesNotContain(lines, l => l.Contains(secret, StringComparison.Ordinal));
-            Assert.DoesNotContain(secret, plainFiles, StringComparison.Ordinal);
-            Assert.DoesNotContain(secret, recorded, StringComparison.Ordinal);
+            // Checked without printing: a failing assertion must not show the secret either.
+            Assert.False(lines.Any(l => l.Contains(secret, StringComparison.Ordinal)), "a log line carries a token or the code");
+            Assert.False(plainFiles.Contains(secret, StringComparison.Ordinal), "a plain file in the persistent folder carries a token or the code");
+            Assert.False(recorded.Contains(secret, StringComparison.Ordinal), "the native calls recorded a token or the code");
         }
     }
 

@@ -9,6 +9,9 @@ public abstract record GameReply
     /// <summary>Nothing.</summary>
     public sealed record Silent : GameReply;
 
+    /// <summary>Neither reads nor writes for a while, so the client's sends back up.</summary>
+    public sealed record Pause(int Ms) : GameReply;
+
     /// <summary>The connection is closed.</summary>
     public sealed record Close : GameReply;
 

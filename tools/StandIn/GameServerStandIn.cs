@@ -15,9 +15,10 @@ public sealed class GameServerStandIn : IAsyncDisposable
     private readonly CancellationTokenSource _stopping = new();
     private readonly ConcurrentDictionary<int, ConcurrentQueue<GameReply>> _scripts = new();
     private readonly ConcurrentDictionary<int, GameReply> _defaults = new();
-    private readonly ConcurrentQueue<GameReply> _onConnect = new();
+    private readonly ConcurrentQueue<GameReply[]> _onConnect = new();
     private readonly ConcurrentQueue<ReceivedFrame> _received = new();
     private readonly ConcurrentDictionary<int, TcpClient> _open = new();
+    private readonly ConcurrentDictionary<int, bool> _closedByServer = new();
     private readonly List<Task> _tasks = new();
     private readonly Task _accepting;
     private int _connections;
@@ -70,16 +71,17 @@ public sealed class GameServerStandIn : IAsyncDisposable
     /// <summary>The reply to this command once its script is used up (otherwise: silence).</summary>
     public void SetDefault(int command, GameReply reply) => _defaults[command] = reply;
 
-    /// <summary>Replies run once each, in order, on the next connections, as soon as they are accepted.</summary>
-    public void OnConnect(params GameReply[] replies)
-    {
-        foreach (var r in replies) _onConnect.Enqueue(r);
-    }
+    /// <summary>Scripts the next connection not yet scripted: the replies run in order as soon as it is accepted.</summary>
+    public void OnConnect(params GameReply[] replies) => _onConnect.Enqueue(replies);
 
     /// <summary>Closes every open connection from the server's side.</summary>
     public void CloseAll()
     {
-        foreach (var client in _open.Values) client.Close();
+        foreach (var (number, client) in _open)
+        {
+            _closedByServer[number] = true;
+            client.Close();
+        }
     }
 
     private async Task AcceptAsync()
@@ -107,7 +109,9 @@ public sealed class GameServerStandIn : IAsyncDisposable
         var token = _stopping.Token;
         try
         {
-            if (_onConnect.TryDequeue(out var first) && !await RunAsync(first, stream, token).ConfigureAwait(false)) return;
+            if (_onConnect.TryDequeue(out var first))
+                foreach (var reply in first)
+                    if (!await RunAsync(reply, stream, token).ConfigureAwait(false)) return;
             var head = new byte[GameFrame.HeadSize];
             while (!token.IsCancellationRequested)
             {
@@ -131,15 +135,15 @@ public sealed class GameServerStandIn : IAsyncDisposable
                 }
                 var command = GameFrame.Command(frame);
                 _received.Enqueue(new ReceivedFrame(number, command, frame));
-                var reply = _scripts.TryGetValue(command, out var queue) && queue.TryDequeue(out var next)
+                var answer = _scripts.TryGetValue(command, out var queue) && queue.TryDequeue(out var next)
                     ? next
                     : _defaults.TryGetValue(command, out var fallback) ? fallback : new GameReply.Silent();
-                if (!await RunAsync(reply, stream, token).ConfigureAwait(false)) return;
+                if (!await RunAsync(answer, stream, token).ConfigureAwait(false)) return;
             }
         }
         catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException)
         {
-            if (!token.IsCancellationRequested) Interlocked.Increment(ref _closedByClient);
+            if (!token.IsCancellationRequested && !_closedByServer.ContainsKey(number)) Interlocked.Increment(ref _closedByClient);
         }
         finally
         {
@@ -168,6 +172,9 @@ public sealed class GameServerStandIn : IAsyncDisposable
                 return true;
             case GameReply.Flood flood:
                 for (var i = 0; i < flood.Times; i++) await WriteAsync(stream, flood.Block, token).ConfigureAwait(false);
+                return true;
+            case GameReply.Pause pause:
+                await Task.Delay(pause.Ms, token).ConfigureAwait(false);
                 return true;
             case GameReply.Close:
                 return false;

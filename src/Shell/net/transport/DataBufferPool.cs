@@ -46,26 +46,14 @@ public class DataBufferPool : Singleton<DataBufferPool>
 
     public RcvDataBuffer? MallocRcvBuffer()
     {
-        var list = rcvDataBufList;
-        if (list is not null && list.Count > 0)
-        {
-            var pooled = list[0];
-            list.RemoveAt(0);
-            return pooled;
-        }
+        if (PoolList.TakeFirst(rcvDataBufList) is { } pooled) return pooled;
         var ring = new RcvDataBuffer();
         return ring.Init(rcvBufferSize, rcvBufferExtend) ? ring : null;
     }
 
     public SendDataBufferMgr? MallocSendBufferMgr()
     {
-        var list = sendDataBufMgrList;
-        if (list is not null && list.Count > 0)
-        {
-            var pooled = list[0];
-            list.RemoveAt(0);
-            return pooled;
-        }
+        if (PoolList.TakeFirst(sendDataBufMgrList) is { } pooled) return pooled;
         var chain = new SendDataBufferMgr();
         return chain.Init() ? chain : null;
     }
@@ -77,13 +65,7 @@ public class DataBufferPool : Singleton<DataBufferPool>
         {
             lock (guard)
             {
-                var list = sendDataBufList!;
-                if (list.Count > 0)
-                {
-                    var pooled = list[0];
-                    list.RemoveAt(0);
-                    return pooled;
-                }
+                if (PoolList.TakeFirst(sendDataBufList) is { } pooled) return pooled;
             }
         }
         var ring = new SendDataBuffer();

@@ -26,13 +26,21 @@ public class MsgBuffer
         var storage = msgSetBuffer;
         if (storage is null || dataBuffer is null || dataLength < 0 || GetFreeLength() < dataLength) return false;
         Buffer.BlockCopy(dataBuffer, bufferOffset, storage, msgSetLength, dataLength);
-        msgBufferNodeList!.Add(new MsgBufferNode { msgCommand = msgCommand, msgOffset = msgSetLength, msgLength = dataLength, netSession = netSession });
+        msgBufferNodeList!.Add(new MsgBufferNode
+        {
+            msgCommand = msgCommand,
+            msgOffset = msgSetLength,
+            msgLength = dataLength,
+            netSession = netSession,
+            sessionID = netSession?.GetSessionID() ?? -1,
+        });
         msgSetLength += dataLength;
         return true;
     }
 
     /// <summary>
-    /// Hands every frame to the sink in order, then empties the batch. When the sink fails, the frames after
+    /// Hands every frame to the sink in order, then empties the batch; a frame whose session was reaped
+    /// since it was cut is skipped. When the sink fails, the frames after
     /// the failing one are dropped with the batch; how many is logged before the error goes on.
     /// </summary>
     public void HandleMessage(HandleNetMessage? msgHandler)
@@ -47,6 +55,8 @@ public class MsgBuffer
             {
                 var node = nodes[i];
                 if (node.msgOffset + node.msgLength > msgSetLength) break;
+                // A session reaped since the frame was cut may already carry another connection.
+                if (node.netSession is null || node.netSession.GetSessionID() != node.sessionID) continue;
                 msgHandler(node.msgCommand, node.netSession!, storage, node.msgOffset, node.msgLength);
             }
         }

@@ -31,13 +31,7 @@ public class MsgBufferPool : Singleton<MsgBufferPool>
         if (guard is null) return null;
         lock (guard)
         {
-            var list = msgBufferList!;
-            if (list.Count > 0)
-            {
-                var idle = list[0];
-                list.RemoveAt(0);
-                return idle;
-            }
+            if (PoolList.TakeFirst(msgBufferList) is { } idle) return idle;
         }
         return MakeMsgBuffer();
     }

@@ -245,16 +245,7 @@ public class NetSessionImpl : INetSession
             if (!rcvDataBuffer!.RcvComplete(received)) return false;
             rcvByteCounts += received;
             if (!PopMsgFrmRcvBuffer()) return false;
-            switch (StartRcv(continuing: true))
-            {
-                case PostResult.Inline:
-                    continue;
-                case PostResult.Refused:
-                case PostResult.Failed:
-                    return false;
-                default:
-                    return true;
-            }
+            if (Continued(StartRcv(continuing: true)) is { } reported) return reported;
         }
     }
 
@@ -299,16 +290,7 @@ public class NetSessionImpl : INetSession
                     return true;
                 }
             }
-            switch (StartSend(continuing: true))
-            {
-                case PostResult.Inline:
-                    continue;
-                case PostResult.Refused:
-                case PostResult.Failed:
-                    return false;
-                default:
-                    return true;
-            }
+            if (Continued(StartSend(continuing: true)) is { } reported) return reported;
         }
     }
 
@@ -519,14 +501,7 @@ public class NetSessionImpl : INetSession
             socket = netSocket;
             record.SetBuffer(buffer, offset, length);
         }
-        try
-        {
-            return socket.ReceiveAsync(record) ? PostResult.Pending : PostResult.Inline;
-        }
-        catch (Exception e) when (e is ObjectDisposedException or SocketException or InvalidOperationException)
-        {
-            return PostResult.Failed;
-        }
+        return Issue(socket, record, receive: true);
     }
 
     private PostResult StartSend(bool continuing)
@@ -550,15 +525,30 @@ public class NetSessionImpl : INetSession
             socket = netSocket;
             record.SetBuffer(buffer, offset, length);
         }
+        return Issue(socket, record, receive: false);
+    }
+
+    /// <summary>The socket call, after the locked step; a socket closed meanwhile fails it like any socket error.</summary>
+    private static PostResult Issue(Socket socket, SocketAsyncEventArgs record, bool receive)
+    {
         try
         {
-            return socket.SendAsync(record) ? PostResult.Pending : PostResult.Inline;
+            var pending = receive ? socket.ReceiveAsync(record) : socket.SendAsync(record);
+            return pending ? PostResult.Pending : PostResult.Inline;
         }
         catch (Exception e) when (e is ObjectDisposedException or SocketException or InvalidOperationException)
         {
             return PostResult.Failed;
         }
     }
+
+    /// <summary>What a completion reports after starting the next operation; none: it completed at once, go on.</summary>
+    private static bool? Continued(PostResult next) => next switch
+    {
+        PostResult.Inline => null,
+        PostResult.Refused or PostResult.Failed => false,
+        _ => true,
+    };
 
     private SocketAsyncEventArgs NewRecord()
     {

@@ -44,11 +44,9 @@ public class NetSessionPool : Singleton<NetSessionPool>
         if (guard is null) return null;
         lock (guard)
         {
-            var list = netSessionList!;
-            if (list.Count == 0) MakeNetSession(extendPoolSize);
-            if (list.Count == 0) return null;
-            var session = list[0];
-            list.RemoveAt(0);
+            if (netSessionList!.Count == 0) MakeNetSession(extendPoolSize);
+            var session = PoolList.TakeFirst(netSessionList);
+            if (session is null) return null;
             session.SetSessionID(sessionIndex++);
             return session;
         }

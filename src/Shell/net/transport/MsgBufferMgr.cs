@@ -14,6 +14,9 @@ public class MsgBufferMgr : WriteReadList<MsgBuffer>
 
     public static MsgBufferMgr GetInstance() => instance ??= new MsgBufferMgr();
 
+    /// <summary>The queue's re-entrant monitor, for a cutter that appends several frames in one hold.</summary>
+    internal object? Guard => visitorGuard;
+
     public bool Init(HandleNetMessage? msgHandler)
     {
         if (msgHandler is null) return false;
@@ -35,20 +38,24 @@ public class MsgBufferMgr : WriteReadList<MsgBuffer>
         if (dataLength <= 0 || netSession is null || dataBuffer is null) return;
         var guard = visitorGuard;
         if (guard is null) return;
-        lock (guard)
+        lock (guard) PushHeld(msgCommand, dataBuffer, bufferOffset, dataLength, netSession);
+    }
+
+    /// <summary><see cref="PushNetMessage"/> for a caller that already holds <see cref="Guard"/>.</summary>
+    internal void PushHeld(int msgCommand, byte[] dataBuffer, int bufferOffset, int dataLength, INetSession netSession)
+    {
+        if (dataLength <= 0) return;
+        var last = GetLastWriteElement();
+        if (last is not null && last.GetFreeLength() >= dataLength)
         {
-            var last = GetLastWriteElement();
-            if (last is not null && last.GetFreeLength() >= dataLength)
-            {
-                last.PushNetMessage(msgCommand, dataBuffer, bufferOffset, dataLength, netSession);
-                return;
-            }
-            var pool = MsgBufferPool.GetInstance();
-            var batch = pool.MallocMsgBuffer();
-            if (batch is null) return;
-            if (batch.PushNetMessage(msgCommand, dataBuffer, bufferOffset, dataLength, netSession)) AddElement(batch);
-            else pool.FreeMsgBuffer(batch);
+            last.PushNetMessage(msgCommand, dataBuffer, bufferOffset, dataLength, netSession);
+            return;
         }
+        var pool = MsgBufferPool.GetInstance();
+        var batch = pool.MallocMsgBuffer();
+        if (batch is null) return;
+        if (batch.PushNetMessage(msgCommand, dataBuffer, bufferOffset, dataLength, netSession)) AddElement(batch);
+        else pool.FreeMsgBuffer(batch);
     }
 
     public void HandleMsgBuffer(MsgBuffer msgBuffer)

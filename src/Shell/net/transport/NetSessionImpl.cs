@@ -300,15 +300,31 @@ public class NetSessionImpl : INetSession
         if (usingState.AnyShutdown) return true;
         var ring = rcvDataBuffer!;
         var queue = MsgBufferMgr.GetInstance();
+        // One hold of the queue's monitor for the whole pass, not one per frame: the main thread's swap
+        // waits for at most one receive's frames. Before the core is built the frames are dropped.
+        var guard = queue.Guard;
+        bool cut;
+        if (guard is null)
+        {
+            cut = CutAll(ring, null);
+        }
+        else
+        {
+            lock (guard) cut = CutAll(ring, queue);
+        }
+        if (!cut)
+            Debug.LogWarning($"PopMsgFrmRcvBuffer: session {sessionIndex} received a frame head with body length {ring.msgHead.msgLength} (0 to {MaxMessageLength} allowed); closing it");
+        return cut;
+    }
+
+    /// <summary>Hands each complete frame on and consumes it, whether or not the queue kept it.</summary>
+    private bool CutAll(RcvDataBuffer ring, MsgBufferMgr? heldQueue)
+    {
         while (true)
         {
-            if (!ring.GetRcvMessage(out var command, out var buffer, out var offset, out var length))
-            {
-                Debug.LogWarning($"PopMsgFrmRcvBuffer: session {sessionIndex} received a frame head with body length {ring.msgHead.msgLength} (0 to {MaxMessageLength} allowed); closing it");
-                return false;
-            }
+            if (!ring.GetRcvMessage(out var command, out var buffer, out var offset, out var length)) return false;
             if (buffer is null) return true;
-            queue.PushNetMessage(command, buffer, offset, length, this);
+            heldQueue?.PushHeld(command, buffer, offset, length, this);
             ring.ConsumeFrame(length);
         }
     }

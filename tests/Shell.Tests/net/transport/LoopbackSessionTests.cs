@@ -283,6 +283,19 @@ public sealed class LoopbackSessionTests : IDisposable
     }
 
     [Fact]
+    public void Closing_all_sessions_gives_every_open_one_back_to_the_pool_and_closes_its_connection()
+    {
+        var sessions = Enumerable.Range(0, 3).Select(_ => _core.Connect(_server)).ToList();
+
+        NetModuleMgr.GetInstance().CloseAllSession();
+
+        Assert.Equal(0, _core.Open);
+        Assert.Equal(NetCore.BasePool, _core.Idle);
+        Assert.All(sessions, static s => Assert.Equal(-1, s.GetSessionID()));
+        _core.StepUntil(() => _server.OpenConnections == 0, "the stand-in seeing every connection closed");
+    }
+
+    [Fact]
     public void An_asynchronous_connect_arrives_through_its_event_and_a_failed_one_reports_false()
     {
         var none = NetFrameMgr.GetInstance().Connect(_server.Host, _server.Port, false, out var started);

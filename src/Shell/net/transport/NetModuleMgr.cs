@@ -121,17 +121,28 @@ public class NetModuleMgr : Singleton<NetModuleMgr>
     /// <summary>The completion handler of every socket operation record.</summary>
     public void NetIOComplete(object? netSession, SocketAsyncEventArgs asyncEvent)
     {
-        switch (asyncEvent.LastOperation)
+        var operation = asyncEvent.LastOperation;
+        try
         {
-            case SocketAsyncOperation.Connect:
-                ProcessConnectComplete(asyncEvent);
-                break;
-            case SocketAsyncOperation.Receive:
-                ProcessRcvComplete(asyncEvent);
-                break;
-            case SocketAsyncOperation.Send:
-                ProcessSendComplete(asyncEvent);
-                break;
+            switch (operation)
+            {
+                case SocketAsyncOperation.Connect:
+                    ProcessConnectComplete(asyncEvent);
+                    break;
+                case SocketAsyncOperation.Receive:
+                    ProcessRcvComplete(asyncEvent);
+                    break;
+                case SocketAsyncOperation.Send:
+                    ProcessSendComplete(asyncEvent);
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            // An error escaping an I/O thread would end the process: log it and end that side instead.
+            Debug.LogException(e);
+            if (asyncEvent.UserToken is NetSessionImpl session && operation != SocketAsyncOperation.Connect)
+                CloseSide(session, operation == SocketAsyncOperation.Receive ? EVENTSESSIONPLACE.rcvDelSession : EVENTSESSIONPLACE.sendDelSession, endsOperation: true);
         }
     }
 

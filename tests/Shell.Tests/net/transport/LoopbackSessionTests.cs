@@ -127,6 +127,34 @@ public sealed class LoopbackSessionTests : IDisposable
     }
 
     [Fact]
+    public void An_error_on_an_io_thread_is_logged_and_closes_that_side_instead_of_ending_the_process()
+    {
+        var sink = Engine.Logging.Debug.Sink;
+        var thrown = 0;
+        Engine.Logging.Debug.Sink = (text, type) =>
+        {
+            sink(text, type);
+            if (text.StartsWith("PopMsgFrmRcvBuffer", StringComparison.Ordinal) && Interlocked.Exchange(ref thrown, 1) == 0)
+                throw new InvalidOperationException("log sink failed");
+        };
+        try
+        {
+            _server.OnConnect(new GameReply.Pause(200), new GameReply.Garbage(GameFrame.Make(2, [], -1)));
+            var session = _core.Connect(_server);
+            var id = session.GetSessionID();
+
+            _core.StepUntilReaped(session);
+
+            Assert.Equal([$"closed {id} rcvDelSession"], _core.Events);
+            Assert.Contains(_core.Log, static l => l.type == Engine.Logging.LogType.Exception && l.text.Contains("log sink failed", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Engine.Logging.Debug.Sink = sink;
+        }
+    }
+
+    [Fact]
     public void Frames_of_two_sessions_each_reach_the_handler_with_their_own_session()
     {
         var a = _core.Connect(_server);

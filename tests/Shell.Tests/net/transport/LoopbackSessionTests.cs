@@ -213,6 +213,20 @@ public sealed class LoopbackSessionTests : IDisposable
     }
 
     [Fact]
+    public void The_json_text_send_writes_head_then_body_as_compact_text_without_a_frame_head()
+    {
+        var session = _core.Connect(_server);
+        const string text = "{\"head\":\"ping\",\"body\":{\"n\":1,\"who\":\"me\"}}";
+
+        var queued = session.SendMessage("ping", new Dictionary<string, object?> { ["n"] = 1, ["who"] = "me" });
+
+        Assert.Equal(text.Length, queued);
+        Assert.Contains(_core.Log, static l => l.text == text);
+        // The stand-in reads its first four bytes as a body length, far beyond the limit.
+        _core.StepUntil(() => _server.GarbageReceived == 1, "the text at the stand-in");
+    }
+
+    [Fact]
     public void Messages_queued_while_a_send_is_outstanding_go_out_in_order()
     {
         _server.OnConnect(new GameReply.Pause(300));

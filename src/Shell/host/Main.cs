@@ -239,6 +239,19 @@ public partial class Main : MonoBehaviour
         check.Init();
     }
 
+    /// <summary>
+    /// A new game connection for a player who logged in with WeChat: connects afresh and sends the link
+    /// validation. <paramref name="needLogin"/> is not used.
+    /// </summary>
+    public void Reconnect(bool needLogin)
+    {
+        var openId = WeChatRecord.OpenId;
+        _ = WeChatRecord.HeadImg;
+        if (string.IsNullOrEmpty(openId)) return;
+        GDC_csLogin.GetInstance().g_IsReconnect = true;
+        if (NetWorkMgr.GetInstance().InitNetWork()) NetWorkMgr.SendNetMessage(new LinkValidationMsg());
+    }
+
     public void Resetting()
     {
         mainInitCurStepType = MainInitStepType.MainInitStepType_InitializingSys;

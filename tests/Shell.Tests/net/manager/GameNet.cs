@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using Engine.IO;
+using Engine.Logging;
+using Engine.Storage;
+using Model;
+using Shell.net;
+using Shell.net.transport;
+using Shell.resources;
+using Shell.Tests.Support;
+using StandIn;
+using Xunit;
+
+namespace Shell.Tests.net.manager;
+
+/// <summary>
+/// The network manager on a clean slate: test-owned settings, a configuration whose game-server list is given,
+/// fresh preferences and login state, the log captured. Everything it changes is put back on dispose.
+/// </summary>
+internal sealed class GameNet : IDisposable
+{
+    private readonly LogCapture _log = new();
+    private readonly TempFolder _data = new();
+    private readonly string _persistent = Application.persistentDataPath;
+    private readonly (int area, int count, bool reconnect) _login;
+
+    public GameNet(string?[] hosts, int[] ports)
+    {
+        var login = GDC_csLogin.GetInstance();
+        _login = (login.g_areaIndex, login.g_ConnectCount, login.g_IsReconnect);
+        login.g_areaIndex = 0;
+        login.g_ConnectCount = 3;
+        login.g_IsReconnect = false;
+        Application.persistentDataPath = _data.Path;
+        PlayerPrefs.Reload();
+        NetWorkMgr.netSession = null;
+        NetWorkMgr.chatSession = null;
+        NetWorkMgr.connectServerIndex = 0;
+        FileMgr.GetInstance().config = new ConfigDto(new Dictionary<string, object?>(), false)
+        {
+            newConnectServerIP_Outside = hosts,
+            newConnectServerPort_Outside = ports,
+            connectChatServerIP_Outside = hosts.Take(1).ToArray(),
+            connectChatServerPort_Outside = ports.Take(1).ToArray(),
+        };
+    }
+
+    /// <summary>One game server, the stand-in.</summary>
+    public GameNet(GameServerStandIn server)
+        : this([server.Host], [server.Port])
+    {
+    }
+
+    public static NetWorkMgr Mgr => NetWorkMgr.GetInstance();
+
+    public IReadOnlyList<(string text, LogType type)> Log => _log.Lines;
+
+    public int Idle => NetSessionPool.GetInstance().IdleCount;
+
+    public int Open => NetModuleMgr.GetInstance().OpenSessionCount;
+
+    /// <summary>The manager's per-frame step until the condition holds, bounded in wall time.</summary>
+    public void StepUntil(Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > Wait.Long) throw new TimeoutException($"{what} did not happen within {Wait.Long.TotalSeconds} s");
+            Mgr.Update();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Waits, without stepping, until the stand-in has received the frames.</summary>
+    public static void ReceivedBy(GameServerStandIn server, int count)
+    {
+        var clock = Stopwatch.StartNew();
+        while (server.Received.Count < count)
+        {
+            if (clock.Elapsed > Wait.Long) throw new TimeoutException($"the stand-in did not receive {count} frames within {Wait.Long.TotalSeconds} s");
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Dispose()
+    {
+        Mgr.CloseNetSession();
+        Mgr.CloseChatNetSession();
+        try
+        {
+            StepUntil(() => Open == 0, "the reaping of the closed sessions");
+        }
+        finally
+        {
+            NetFrameMgr.GetInstance().Shutdown();
+            NetWorkMgr.netSession = null;
+            NetWorkMgr.chatSession = null;
+            NetWorkMgr.connectServerIndex = 0;
+            FileMgr.GetInstance().config = null;
+            var login = GDC_csLogin.GetInstance();
+            (login.g_areaIndex, login.g_ConnectCount, login.g_IsReconnect) = _login;
+            Application.persistentDataPath = _persistent;
+            PlayerPrefs.Reload();
+            _log.Dispose();
+            _data.Dispose();
+        }
+    }
+}

@@ -26,9 +26,10 @@ internal sealed class StartUpDemo : IAsyncDisposable
     private readonly List<(string Text, LogType Type, float FrameTime)> _lines = new();
     private readonly global::Tests.Shared.GlobalSettingsSnapshot _settings = new();
 
-    private StartUpDemo(HttpStandIn services)
+    private StartUpDemo(HttpStandIn services, GameServerStandIn game)
     {
         Services = services;
+        Game = game;
         Host = new GameHost();
         ILRuntimeMgr.ResetInstance();
         ILRuntimeMgr.trust = new HotFixTrust(HotFixDigests.Assembly, HotFixDigests.Symbols);
@@ -47,6 +48,9 @@ internal sealed class StartUpDemo : IAsyncDisposable
     }
 
     internal HttpStandIn Services { get; }
+
+    /// <summary>The game server the configuration names, holding a game session with quick heartbeats.</summary>
+    internal GameServerStandIn Game { get; }
 
     internal GameHost Host { get; }
 
@@ -71,8 +75,10 @@ internal sealed class StartUpDemo : IAsyncDisposable
     private static async Task<StartUpDemo> Create(bool listStandIn, string[] hosts)
     {
         var services = await HttpStandIn.StartAsync();
-        var demo = new StartUpDemo(services);
-        ConfigurationCopy.Write(Application.persistentDataPath, listStandIn ? [.. hosts, services.HostAndPort] : hosts);
+        var game = GameServerStandIn.Start();
+        game.ServeGameSession(heartbeatMs: 100);
+        var demo = new StartUpDemo(services, game);
+        ConfigurationCopy.Write(Application.persistentDataPath, listStandIn ? [.. hosts, services.HostAndPort] : hosts, ConfigurationCopy.NamingGameServer(game.Host, game.Port));
         return demo;
     }
 
@@ -101,6 +107,11 @@ internal sealed class StartUpDemo : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Host.Dispose();
+        // The sample hot-fix's game session must not reach into the next test.
+        Shell.net.NetWorkMgr.GetInstance().CloseNetSession();
+        Shell.net.NetWorkMgr.GetInstance().CloseChatNetSession();
+        Shell.net.transport.NetFrameMgr.GetInstance().Shutdown();
+        await Game.DisposeAsync();
         await Services.DisposeAsync();
         Debug.Sink = _sink;
         ILRuntimeMgr.ResetInstance();

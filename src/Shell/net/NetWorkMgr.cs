@@ -2,10 +2,10 @@ using Engine.Logging;
 using Engine.Storage;
 using Engine.Timing;
 using Model;
-using Shell.resources;
 using Shell.core;
 using Shell.net.handlers;
 using Shell.net.transport;
+using Shell.resources;
 
 namespace Shell.net;
 

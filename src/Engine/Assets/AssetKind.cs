@@ -46,7 +46,11 @@ internal static class AssetKind
                 return new TextAsset(name, bytes);
             case Prefab:
                 var prefab = Assets.Prefab.Parse(name, Encoding.UTF8.GetString(bytes));
-                return wanted == typeof(GameObject) ? prefab.BuildTemplate() : prefab;
+                if (wanted != typeof(GameObject)) return prefab;
+                // A template is named after its asset, whatever its root node is called.
+                var template = prefab.BuildTemplate();
+                template.name = name;
+                return template;
             case Texture:
                 return ImageConversion.Decode(bytes);
             case Sprite:

@@ -4,6 +4,7 @@ using Engine.IO;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tests.Support;
+using Tests.Shared;
 using Xunit;
 
 namespace Engine.Tests.Assets;

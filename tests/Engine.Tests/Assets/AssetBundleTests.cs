@@ -7,6 +7,7 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tests.Support;
+using Tests.Shared;
 using Engine.UI;
 using Xunit;
 

@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Tests.Support;
+using Tests.Shared;
 using Xunit;
 
 namespace Engine.Tests.Audio;

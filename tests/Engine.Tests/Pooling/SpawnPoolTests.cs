@@ -3,6 +3,7 @@ using Engine.Logging;
 using Engine.Pooling;
 using Engine.Scene;
 using Engine.Tests.Support;
+using Tests.Shared;
 using Xunit;
 
 namespace Engine.Tests.Pooling;

@@ -3,7 +3,7 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using StbImageWriteSharp;
 
-namespace Engine.Tests.Support;
+namespace Tests.Shared;
 
 /// <summary>Small files of each asset kind, made on the spot.</summary>
 public static class AssetBytes

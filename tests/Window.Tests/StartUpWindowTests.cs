@@ -79,11 +79,13 @@ public sealed class StartUpWindowTests : IDisposable
     private static Dictionary<string, UiDrawItem> BackgroundLayout(int width, int height)
     {
         using var host = new GameHost();
-        var prefab = Prefab.Parse("Bg", File.ReadAllText(Path.Combine(Application.packagedAssetsFolder, "UI", "Bg.prefab.json")));
+        var bundle = AssetBundle.LoadFromFile(Path.Combine(Application.packagedAssetsFolder, "Android", "AssetBundle", "ui_bg.assetBundle"));
+        var template = bundle.LoadAsset<GameObject>("Bg")!;
         var canvas = new GameObject("Canvas0", rectTransform: true);
         canvas.AddComponent<Canvas>();
         ((RectTransform)canvas.transform).Stretch();
-        var bg = prefab.Instantiate();
+        var bg = Prefab.Instantiate(template);
+        bundle.Unload(true);
         bg.transform.SetParent(canvas.transform, false);
         bg.transform.Find("UILaunch/Slider")!.gameObject.GetComponent<Slider>()!.value = ReadyProgress;
         var list = new UiDrawList();

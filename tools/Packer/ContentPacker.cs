@@ -6,7 +6,8 @@ namespace Packer;
 /// <summary>
 /// Builds what the program finds packaged: the text resources "key" and "psw", the configuration archive
 /// "config/config.dat" (its password derived from "key") and, for the asset-bundle mode, the resource
-/// archive "Android/AssetBundle/ineedgv.dat" (password "psw") with its data file "ineedav.dat".
+/// archive "Android/AssetBundle/ineedgv.dat" (password "psw") with its data file "ineedav.dat", and one
+/// bundle "Android/AssetBundle/&lt;name&gt;.assetBundle" for each folder of content/bundles.
 /// </summary>
 public static class ContentPacker
 {
@@ -31,7 +32,17 @@ public static class ContentPacker
         var bundles = Path.Combine(assets, "Android", "AssetBundle");
         written.Add(Save(Path.Combine(bundles, "ineedgv.dat"), PasswordZip.Write(psw, FilesUnder(Path.Combine(content, "ineedgv")))));
         written.Add(Copy(Path.Combine(content, "ineedav", "ineedav.dat"), Path.Combine(bundles, "ineedav.dat")));
+        written.AddRange(PackBundles(Path.Combine(content, "bundles"), bundles));
         return written;
+    }
+
+    /// <summary>Writes a bundle for each folder under <paramref name="sources"/> into <paramref name="target"/>.</summary>
+    private static IEnumerable<string> PackBundles(string sources, string target)
+    {
+        var folders = Directory.GetDirectories(sources);
+        Array.Sort(folders, StringComparer.Ordinal);
+        foreach (var folder in folders)
+            yield return Save(Path.Combine(target, Path.GetFileName(folder) + ".assetBundle"), BundlePacker.Pack(folder));
     }
 
     /// <summary>The configuration archive of a configuration JSON text, locked with the password derived from the key text.</summary>

@@ -7,5 +7,5 @@ public sealed class Ticker : MonoBehaviour
 {
     public int Ticks { get; private set; }
 
-    protected override void Update() => Ticks++;
+    protected internal override void Update() => Ticks++;
 }

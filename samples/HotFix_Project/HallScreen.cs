@@ -16,9 +16,12 @@ public static class HallScreen
     public const string BannerName = "hall_banner";
     public const string LayerPath = "UI/Canvas1000";
 
-    /// <summary>Asks for the screen; it shows once its bundle is fetched and opened, a few frames later.</summary>
-    public static void Show() =>
+    /// <summary>Asks for the screen; it shows once its bundle is fetched and opened, a few frames later. A scene without the screen layer or "Game" shows nothing.</summary>
+    public static void Show()
+    {
+        if (GameObject.Find(LayerPath) is null || GameObject.Find("Game") is null) return;
         BundleMgr.Instance.LoadUI(new LoadUIData(BundleName, ScreenName, ScreenName, Loaded) { isAsync = true });
+    }
 
     private static void Loaded(LoadUIData data)
     {

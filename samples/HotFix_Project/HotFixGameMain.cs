@@ -1,6 +1,10 @@
 using Engine.Logging;
 using Engine.Scene;
 using Engine.UI;
+using Model;
+using Shell.core;
+using Shell.host;
+using Shell.ui;
 
 namespace HotFix_Project;
 
@@ -10,11 +14,14 @@ public static class HotFixGameMain
     public const string RunningText = "HotFix_Project running";
     public const string StatusLayerPath = "UI/Canvas1000";
     public const string StatusLabelName = "HotFixStatus";
+    public const string TablesLabelName = "HotFixTables";
+    public const string LoadingScreenName = "UILoading";
 
     // The first scene's launch screen, and the one inside the background the start-up instantiates.
     private static readonly string[] LaunchTextPaths = ["UI/Canvas0/Bg/UILaunch/Text", "Canvas0/Bg/UILaunch/Text"];
 
-    private static bool _shownAfterStart;
+    private static int _updates;
+    private static bool _shownTables;
 
     public static void Init()
     {
@@ -29,10 +36,23 @@ public static class HotFixGameMain
         CallTrace.Add(nameof(HotFixGameMain));
         // The start-up writes its own launch text after Init returns, so from the first frame on the
         // hot-fix shows that it runs on a label of its own, on the layer above the background.
-        if (_shownAfterStart) return;
-        _shownAfterStart = true;
-        ShowStatusLabel();
+        switch (++_updates)
+        {
+            case 1:
+                ShowStatusLabel();
+                return;
+            case 2:
+                // The loading screen's hook is the road to the CSV tables; asked a frame after the start, so step 6 lasts a frame.
+                new GameObject(LoadingScreenName).AddComponent<LoadingUI>().LoadEndCallLoadCSV();
+                return;
+        }
+        if (_shownTables || GameData.mainData?.mainInitCurStepType != Main.MainInitStepType.MainInitStepType_StartGame) return;
+        _shownTables = true;
+        ShowTablesLabel();
     }
+
+    /// <summary>What the hot-fix shows once the tables are in: how many error codes it can name.</summary>
+    public static string TablesText(int errorCodes) => $"CSV tables loaded: {errorCodes} error codes";
 
     public static void OnApplicationPause(bool pause) => CallTrace.Add(nameof(HotFixGameMain), pause);
 
@@ -50,18 +70,29 @@ public static class HotFixGameMain
 
     public static void SetAudioMixer(object mixer) => CallTrace.Add(nameof(HotFixGameMain), mixer);
 
-    private static void ShowStatusLabel()
+    private static void ShowStatusLabel() => ShowLabel(StatusLabelName, RunningText, new System.Numerics.Vector2(0.5f, 1f), -40);
+
+    private static void ShowTablesLabel()
+    {
+        var errorCodes = FileMgr.GetInstance().csvDataContainer.GetData<ErrorCodeDto>(CsvType.CSV_TYPE_ERRORCODE);
+        var text = TablesText(errorCodes?.Count ?? 0);
+        Debug.Log(text);
+        // In the middle of the screen, clear of the title above and the launch text below.
+        ShowLabel(TablesLabelName, text, new System.Numerics.Vector2(0.5f, 0.5f), 0);
+    }
+
+    private static void ShowLabel(string name, string content, System.Numerics.Vector2 anchor, float y)
     {
         var layer = GameObject.Find(StatusLayerPath);
         if (layer is null) return;
-        var label = new GameObject(StatusLabelName, rectTransform: true);
+        var label = new GameObject(name, rectTransform: true);
         label.transform.SetParent(layer.transform, false);
         var rect = (RectTransform)label.transform;
-        rect.anchorMin = rect.anchorMax = new System.Numerics.Vector2(0.5f, 1f);
-        rect.anchoredPosition = new System.Numerics.Vector2(0, -40);
+        rect.anchorMin = rect.anchorMax = anchor;
+        rect.anchoredPosition = new System.Numerics.Vector2(0, y);
         rect.sizeDelta = new System.Numerics.Vector2(900, 50);
         var text = label.AddComponent<Text>();
-        text.text = RunningText;
+        text.text = content;
         text.fontSize = 28;
     }
 

@@ -20,7 +20,7 @@ catch (FormatException e)
 // Only the hot-fix bytes this build packed are accepted.
 ILRuntimeMgr.trust = new HotFixTrust(HotFixDigests.Assembly, HotFixDigests.Symbols);
 
-DesktopPlayer.Install();
+var phone = DesktopPlayer.Install();
 if (options.DataFolder is not null) Application.persistentDataPath = Path.GetFullPath(options.DataFolder);
 try
 {
@@ -32,9 +32,11 @@ catch (InvalidOperationException e)
     Console.Error.WriteLine(e.Message);
     return 1;
 }
-// The phone's player class, and the login stand-in that takes WeChat-code logins in the demo.
+// The phone's player class, and the login stand-in that takes WeChat-code logins (unless the demo named its own).
 SdkSettings.AndroidPlayerClass = DesktopPlayer.JavaName;
-SdkSettings.WeChatLoginAddress = new Uri("http://127.0.0.1:18080");
+SdkSettings.WeChatLoginAddress ??= new Uri("http://127.0.0.1:18080");
+// The desktop WeChat account's head image is served by the same login stand-in.
+phone.WeChat.HeadImageUrl = new Uri(SdkSettings.WeChatLoginAddress, "/headimg").ToString();
 
 using var host = new GameHost();
 GameHost.RunLoadHooks(typeof(FirstScene).Assembly, typeof(ILRuntimeMgr).Assembly, typeof(GameHost).Assembly);
@@ -43,13 +45,11 @@ FirstScene.Build(options.Text, options.Progress, withEntry: !options.NoEntry);
 if (options.Headless)
 {
     // Paced like the window, so loads on other threads keep up with the frames.
-    var frame = System.Diagnostics.Stopwatch.StartNew();
+    var pacer = new FramePacer(60);
     for (var i = 0; i < options.Frames && !host.QuitRequested; i++)
     {
-        host.Step(1f / 60);
-        var wait = TimeSpan.FromSeconds(1.0 / 60) - frame.Elapsed;
-        if (wait > TimeSpan.Zero) Thread.Sleep(wait);
-        frame.Restart();
+        host.Step((float)pacer.FrameSeconds);
+        pacer.WaitForNextFrame();
     }
     host.Quit();
     return 0;
@@ -66,4 +66,7 @@ catch (InvalidOperationException e)
     return 1;
 }
 using (window)
-    return window.Run(options.Frames, options.Screenshot) ? 0 : 1;
+{
+    window.Run(options.Frames, options.Screenshot);
+    return window.ScreenshotFailed ? 1 : 0;
+}

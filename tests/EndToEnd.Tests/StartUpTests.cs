@@ -26,8 +26,9 @@ public sealed class StartUpTests
         demo.StepUntil(() => demo.ReachedStep6 && GameObject.Find("UI/Canvas0/Bg") is not null);
         demo.StepFrames(3, 1f / 60);
 
-        // The two loads race; "Loading Ready" lands on whichever launch screen was bound when the hot-fix had started.
-        Assert.Contains("Loading Ready", new[] { demo.LaunchText, FirstSceneText() });
+        // Whichever of the two loads ended first, the screen inside the loaded background shows the end.
+        var (text, slider) = global::Tests.Shared.VisibleLaunchScreen.Find();
+        Assert.Equal(("Loading Ready", 0.7f), (text.text, slider.value));
         Assert.True(Engine.Device.SplashScreen.isFinished);
         Assert.Equal(isA, GameData.isA);
         Assert.Equal("3", GameData.resVersion);
@@ -99,12 +100,16 @@ public sealed class StartUpTests
         Assert.Equal(1, Count(demo.Services.Received, HttpStandIn.GetConfigPath));
     }
 
+    private const string Elsewhere = "/elsewhere";
+
     public static TheoryData<string, StandInReply[]> FailingFirstHosts => new()
     {
         { "a hang past the time-out", [new StandInReply.Hang()] },
         { "request_fail", [StandInReply.Ok("request_fail")] },
         { "<br />", [StandInReply.Ok("<b>Warning</b><br />")] },
         { "HTTP 500", [new StandInReply.Status(500, "boom")] },
+        { "a redirect", [new StandInReply.Redirect(Elsewhere)] },
+        { "a reply beyond the bound", [new StandInReply.Huge(400L * 1024 * 1024, "{\"ab\":0}", DeclareLength: false)] },
     };
 
     [Theory]
@@ -117,6 +122,7 @@ public sealed class StartUpTests
         demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":0}"));
         demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(ConfigReply));
         first.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(ConfigReply));
+        first.SetDefault(Elsewhere, StandInReply.Ok("{\"ab\":0}"));
 
         demo.Start();
         // A hang is cut off after five seconds of frame time: run long frames once the request is out.
@@ -125,15 +131,30 @@ public sealed class StartUpTests
         demo.StepUntil(() => demo.ReachedStep6);
 
         Assert.True(Count(demo.Services.Received, HttpStandIn.CheckPlayerPath) == 1, what);
+        Assert.DoesNotContain(first.Received, r => r.Path == Elsewhere);
+    }
+
+    [Fact]
+    public async Task A_long_reply_is_logged_by_its_start_and_still_read_whole()
+    {
+        await using var demo = await StartUpDemo.Create();
+        var padding = new string('x', 3 * 1024 * 1024);
+        demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"pad\":\"" + padding + "\",\"ab\":2}"));
+        demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(ConfigReply));
+
+        demo.Start();
+        demo.StepUntil(() => demo.ReachedStep6);
+
+        Assert.False(GameData.isA);
+        var result = Assert.Single(demo.Lines, l => l.Text.StartsWith("result:{\"pad\"", StringComparison.Ordinal));
+        Assert.InRange(result.Text.Length, 200, 300);
+        Assert.EndsWith($"({padding.Length + 17} characters)", result.Text);
     }
 
     [Fact]
     public async Task A_refused_first_host_is_logged_and_the_next_one_answers()
     {
-        var refused = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        refused.Start();
-        var port = ((System.Net.IPEndPoint)refused.LocalEndpoint).Port;
-        refused.Stop();
+        var port = global::Tests.Shared.LoopbackPort.Free();
         await using var demo = await StartUpDemo.Create("127.0.0.1:" + port);
         demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":0}"));
         demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(ConfigReply));
@@ -144,39 +165,50 @@ public sealed class StartUpTests
         Assert.Contains(demo.Lines, l => l.Type == LogType.Error && l.Text.Contains("127.0.0.1:" + port));
     }
 
-    public static TheoryData<string, string, string> Stops => new()
+    public static TheoryData<StandInReply, StandInReply, string, string> Stops => new()
     {
-        // player reply, configuration reply, what the launch text says
-        { "{\"other\":1}", ConfigReply, "has no \"ab\"" },
-        { "request_fail", ConfigReply, "player check" },
-        { "{\"ab\":0}", "request_fail", "configuration check" },
+        // player reply, configuration reply, what the launch text says, what a line of the log says
+        { StandInReply.Ok("{\"other\":1}"), StandInReply.Ok(ConfigReply), "has no \"ab\"", "has no \"ab\"" },
+        { StandInReply.Ok("request_fail"), StandInReply.Ok(ConfigReply), "no login server accepted the player check (login server 127.0.0.1:", "result:request_fail" },
+        { StandInReply.Ok("{\"ab\":0}"), StandInReply.Ok("request_fail"), "accepted the configuration check (login server 127.0.0.1:", "answered \"request_fail\"" },
+        { StandInReply.Ok("[\"ab\"]"), StandInReply.Ok(ConfigReply), "player check: the player check's reply is not a JSON object", "is not a JSON object" },
+        { StandInReply.Ok("{\"ab\":\"0\"}"), StandInReply.Ok(ConfigReply), "player check: \"ab\" must be an integer, not 0", "\"ab\" must be an integer" },
+        { StandInReply.Ok("{\"ab\":0}"), StandInReply.Ok(ConfigReply.Replace("\"result\":1", "\"result\":true", StringComparison.Ordinal)), "configuration check: \"result\" must be an integer", "\"result\" must be an integer" },
+        { StandInReply.Ok("{\"ab\":0}"), StandInReply.Ok("[\"CodeVersion\",\"ResVersion\"]"), "configuration check: the configuration reply is not a JSON object", "is not a JSON object" },
+        { new StandInReply.Hang(), StandInReply.Ok(ConfigReply), "timed out after 5 s", "timed out after 5 s" },
+        { new StandInReply.Redirect(Elsewhere), StandInReply.Ok(ConfigReply), "failed: ProtocolError: HTTP/1.1 307", "HTTP/1.1 307 Temporary Redirect to " + Elsewhere },
+        { new StandInReply.Huge(400L * 1024 * 1024, "{\"ab\":0}"), StandInReply.Ok(ConfigReply), "failed: DataProcessingError: the reply is larger than", "the reply is larger than" },
     };
 
     [Theory]
     [MemberData(nameof(Stops))]
-    public async Task A_chain_that_cannot_go_on_says_so_in_the_log_and_on_the_launch_text(string playerReply, string configReply, string said)
+    public async Task A_chain_that_cannot_go_on_says_so_in_the_log_and_on_the_launch_text(StandInReply playerReply, StandInReply configReply, string said, string logged)
     {
         await using var demo = await StartUpDemo.Create();
-        demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok(playerReply));
-        demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(configReply));
+        demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, playerReply);
+        demo.Services.SetDefault(HttpStandIn.GetConfigPath, configReply);
 
         demo.Start();
-        demo.StepUntil(() => demo.LaunchText.StartsWith("Start-up stopped", StringComparison.Ordinal));
+        // Long frames once the first request is out, so that a hang runs into its time-out.
+        demo.StepUntil(() => demo.Services.Received.Count > 0);
+        demo.StepUntil(() => demo.LaunchText.StartsWith("Start-up stopped", StringComparison.Ordinal) || Step(demo, 0.5f));
 
         Assert.Contains(said, demo.LaunchText);
-        Assert.Contains(demo.Lines, l => l.Type == LogType.Error && l.Text.Contains(said));
+        Assert.Equal(FirstSceneText(), demo.LaunchText);
+        Assert.Contains(demo.Lines, l => l.Text.Contains(logged, StringComparison.Ordinal));
+        Assert.DoesNotContain(demo.Lines, l => l.Text == "result:");
         Assert.False(demo.ReachedStep6);
     }
 
     [Fact]
-    public async Task An_empty_login_server_list_stops_the_chain_at_once_and_says_so()
+    public async Task An_empty_login_server_list_stops_the_chain_at_once_and_says_none_is_configured()
     {
         await using var demo = await StartUpDemo.CreateListing();
 
         demo.Start();
         demo.StepUntil(() => demo.LaunchText.StartsWith("Start-up stopped", StringComparison.Ordinal));
 
-        Assert.Contains("player check", demo.LaunchText);
+        Assert.Equal("Start-up stopped: no login server is configured for the player check", demo.LaunchText);
         Assert.Empty(demo.Services.Received);
     }
 
@@ -235,6 +267,8 @@ public sealed class StartUpTests
 
         var next = demo.Lines.Single(l => l.Text == secondPath).FrameTime;
         Assert.InRange(next - asked, 4.95f, 5.25f);
+        Assert.Contains(demo.Lines, l => l.Type == LogType.Error && l.Text == $"login server {first.HostAndPort} timed out after 5 s");
+        Assert.DoesNotContain(demo.Lines, l => l.Text == "result:");
     }
 
     [Fact]
@@ -271,11 +305,15 @@ public sealed class StartUpTests
         Engine.Phone.JavaRuntime.UnregisterClass(Engine.Phone.DesktopPlayer.JavaName);
 
         demo.Start();
-        demo.StepUntil(() => demo.Lines.Any(l => l.Type == LogType.Exception && l.Text.Contains(Engine.Phone.DesktopPlayer.JavaName)));
+        // The SDK manager's own native call fails first, at creation; the chain's comes once the configuration is in.
+        demo.StepUntil(() => demo.LaunchText.StartsWith("Start-up stopped", StringComparison.Ordinal));
         demo.StepFrames(61, 1f);
 
+        Assert.Contains(demo.Lines, l => l.Type == LogType.Exception && l.Text.Contains(Engine.Phone.DesktopPlayer.JavaName));
         Assert.Equal(0, Count(demo.Services.Received, HttpStandIn.GetConfigPath));
         Assert.DoesNotContain(demo.Lines, l => l.Text == "Call Android");
+        Assert.StartsWith("Start-up stopped: telephony request: ", demo.LaunchText);
+        Assert.Contains(Engine.Phone.DesktopPlayer.JavaName, demo.LaunchText);
     }
 
     [Fact]

@@ -73,6 +73,9 @@ internal static class InkMask
         return end;
     }
 
+    /// <summary>All the ink of the mask cropped to its own bounds, as text.</summary>
+    public static string Crop(bool[,] mask) => Crop(mask, 0, mask.GetLength(0), 0, mask.GetLength(1));
+
     /// <summary>The ink of a cell cropped to its own bounds, as text: equal glyphs give equal text wherever they sit.</summary>
     public static string Crop(bool[,] mask, int row0, int row1, int column0, int column1)
     {

@@ -1,7 +1,4 @@
 using Desktop;
-using Engine.Hosting;
-using Engine.Scene;
-using Engine.UI;
 using Xunit;
 
 namespace Window.Tests;
@@ -28,7 +25,7 @@ public sealed class LaunchScreenTests : IDisposable
         }
         var shot = Screenshot.Load(path);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
-        var rects = Layout(text, shot.Width, shot.Height);
+        var rects = FirstSceneLayout.Of(text, Progress, shot.Width, shot.Height);
 
         // Along the middle of the slider: fill colour up to the value, the slider's background after it.
         shot.AssertSliderRow(rects["Background"], rects["Fill"], Progress, FirstScene.FillColor, FirstScene.SliderBackgroundColor);
@@ -47,13 +44,4 @@ public sealed class LaunchScreenTests : IDisposable
         Assert.Equal(3, glyphs.Distinct().Count());
     }
 
-    /// <summary>Where the launch screen's graphics sit: the same scene, laid out without a window.</summary>
-    private static Dictionary<string, Rect> Layout(string text, int width, int height)
-    {
-        using var host = new GameHost();
-        FirstScene.Build(text, Progress, withEntry: false);
-        var list = new UiDrawList();
-        list.Build(host.Scene, width, height);
-        return list.Items.ToDictionary(i => i.graphic.gameObject.name, i => i.rect);
-    }
 }

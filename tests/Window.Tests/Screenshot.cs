@@ -64,7 +64,21 @@ internal sealed class Screenshot
     }
 
     /// <summary>Which pixels of <paramref name="area"/> are ink, that is far from <paramref name="paper"/>; row 0 is the top row.</summary>
-    public bool[,] Ink(Rect area, (byte r, byte g, byte b) paper)
+    public bool[,] Ink(Rect area, (byte r, byte g, byte b) paper) =>
+        Mask(area, p => Math.Abs(p.r - paper.r) + Math.Abs(p.g - paper.g) + Math.Abs(p.b - paper.b) > 90);
+
+    /// <summary>
+    /// Which pixels of <paramref name="area"/> are more than half covered by a text of colour <paramref name="ink"/> on
+    /// <paramref name="paper"/>: the shape of the glyphs, the same whatever colour they are drawn on.
+    /// </summary>
+    public bool[,] Coverage(Rect area, (byte r, byte g, byte b) paper, (byte r, byte g, byte b) ink)
+    {
+        var (dr, dg, db) = (ink.r - paper.r, ink.g - paper.g, ink.b - paper.b);
+        var span = (double)(dr * dr + dg * dg + db * db);
+        return Mask(area, p => ((p.r - paper.r) * dr + (p.g - paper.g) * dg + (p.b - paper.b) * db) / span > 0.5);
+    }
+
+    private bool[,] Mask(Rect area, Func<(byte r, byte g, byte b), bool> inked)
     {
         var left = (int)area.x;
         var bottom = (int)area.y;
@@ -73,10 +87,7 @@ internal sealed class Screenshot
         var mask = new bool[rows, columns];
         for (var row = 0; row < rows; row++)
             for (var column = 0; column < columns; column++)
-            {
-                var (r, g, b) = At(left + column, bottom + rows - 1 - row);
-                mask[row, column] = Math.Abs(r - paper.r) + Math.Abs(g - paper.g) + Math.Abs(b - paper.b) > 90;
-            }
+                mask[row, column] = inked(At(left + column, bottom + rows - 1 - row));
         return mask;
     }
 }

@@ -1,3 +1,4 @@
+using Desktop;
 using Engine.Assets;
 using Engine.Hosting;
 using Engine.IO;
@@ -12,6 +13,7 @@ public sealed class StartUpWindowTests : IDisposable
 {
     // Where the start-up's last step ("Loading Ready") leaves the launch slider.
     private const float ReadyProgress = 0.7f;
+    private const string ReadyText = "Loading Ready";
     private const string ConfigReply = """{"CodeVersion":"1.0","ResVersion":"1.0.0","SysVersion":"1.3","resServerUrl":["http://127.0.0.1/res/"],"result":1,"downloadCodeURL":"","ab":0}""";
 
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("window-start-up");
@@ -34,13 +36,19 @@ public sealed class StartUpWindowTests : IDisposable
         var data = Path.Combine(_folder.FullName, "data");
         ConfigurationCopy.Write(data, [services.HostAndPort]);
         var path = Path.Combine(_folder.FullName, "start-up.png");
+        var readyPath = Path.Combine(_folder.FullName, "ready.png");
 
         using (var display = XDisplay.Acquire())
         {
             var (exitCode, output) = DesktopProgram.Run(display.Name, "--frames", "240", "--screenshot", path, "--data", data);
             Assert.True(exitCode == 0, $"the program ended with {exitCode}: {output}");
             Assert.True(output.Contains("[Log] finish Init", StringComparison.Ordinal), $"the start-up did not finish within the frames:\n{output}");
+            // The sample hot-fix asks for the CSV tables, and their load moves the start-up to its last step.
+            Assert.True(output.Contains("[Log] Start PreparingGame", StringComparison.Ordinal), $"the CSV tables did not load within the frames:\n{output}");
             Assert.DoesNotContain("[Exception]", output, StringComparison.Ordinal);
+            // The same words drawn by the program on its first scene, in the same font and size: what "Loading Ready" looks like.
+            (exitCode, output) = DesktopProgram.Run(display.Name, "--frames", "5", "--screenshot", readyPath, "--text", ReadyText, "--no-entry");
+            Assert.True(exitCode == 0, $"the program ended with {exitCode}: {output}");
         }
         Assert.Contains(services.Received, r => r.Path == HttpStandIn.GetConfigPath);
 
@@ -55,8 +63,13 @@ public sealed class StartUpWindowTests : IDisposable
         // Along the middle of the slider: the fill colour up to the ready value, the slider's background after it.
         shot.AssertSliderRow(items["Background"].rect, items["Fill"].rect, ReadyProgress, items["Fill"].graphic.color, items["Background"].graphic.color);
 
-        // The launch text says something (the start-up's "Loading Ready").
-        Assert.True(InkMask.Count(shot.Ink(items["Text"].rect, paper)) > 300, "the launch text has almost no ink");
+        // The launch text reads "Loading Ready": its glyphs are those of the words drawn alone.
+        var shown = InkMask.Crop(shot.Coverage(items["Text"].rect, paper, Screenshot.Rgb(items["Text"].graphic.color)));
+        var ready = Screenshot.Load(readyPath);
+        var readyText = FirstSceneLayout.Of(ReadyText, 0, ready.Width, ready.Height)["Text"];
+        var expected = InkMask.Crop(ready.Coverage(readyText, Screenshot.Rgb(FirstScene.BackgroundColor), Screenshot.Rgb(Engine.Mathematics.Color.white)));
+        Assert.True(expected.Count(c => c == '#') > 300, "the words drawn alone have almost no ink");
+        Assert.True(shown == expected, $"the launch text does not read \"{ReadyText}\"; it shows\n{shown}\nwhere the words look like\n{expected}");
 
         // The title's leading CJK word: ink in each glyph cell, and no two cells alike ('?' stand-ins would be).
         var title = (Text)items["Title"].graphic;

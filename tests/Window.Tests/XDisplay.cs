@@ -33,8 +33,9 @@ internal sealed class XDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // -displayfd 1: Xvfb takes a free display number and prints it once it accepts clients.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1600x900x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        // -displayfd 1: Xvfb takes a free display number and prints it once it accepts clients. -noreset: without it the
+        // server resets when its last client leaves, and a program started right after one has ended may find no display.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1600x900x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
         var server = Process.Start(start)!;
         _ = server.StandardError.ReadToEndAsync();
         var line = server.StandardOutput.ReadLineAsync();

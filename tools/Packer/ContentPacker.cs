@@ -6,8 +6,9 @@ namespace Packer;
 /// <summary>
 /// Builds what the program finds packaged: the text resources "key" and "psw", the configuration archive
 /// "config/config.dat" (its password derived from "key") and, for the asset-bundle mode, the resource
-/// archive "Android/AssetBundle/ineedgv.dat" (password "psw") with its data file "ineedav.dat", and one
-/// bundle "Android/AssetBundle/&lt;name&gt;.assetBundle" for each folder of content/bundles.
+/// archive "Android/AssetBundle/ineedgv.dat" (password "psw") with its data file "ineedav.dat", one bundle
+/// "Android/AssetBundle/&lt;name&gt;.assetBundle" for each folder of content/bundles, and the CSV tables in
+/// "csv", their lines ended in CR LF whatever line ends the checkout gave the sources.
 /// </summary>
 public static class ContentPacker
 {
@@ -33,6 +34,11 @@ public static class ContentPacker
         written.Add(Save(Path.Combine(bundles, "ineedgv.dat"), PasswordZip.Write(psw, FilesUnder(Path.Combine(content, "ineedgv")))));
         written.Add(Copy(Path.Combine(content, "ineedav", "ineedav.dat"), Path.Combine(bundles, "ineedav.dat")));
         written.AddRange(PackBundles(Path.Combine(content, "bundles"), bundles));
+
+        var tables = Directory.GetFiles(Path.Combine(content, "csv"), "*.csv");
+        Array.Sort(tables, StringComparer.Ordinal);
+        foreach (var table in tables)
+            written.Add(Save(Path.Combine(assets, "csv", Path.GetFileName(table)), CsvTable(File.ReadAllText(table))));
         return written;
     }
 
@@ -48,6 +54,16 @@ public static class ContentPacker
     /// <summary>The configuration archive of a configuration JSON text, locked with the password derived from the key text.</summary>
     public static byte[] ConfigurationArchive(byte[] configJson, string keyText) =>
         PasswordZip.Write(ConfigArchive.PasswordFor(keyText), [("config.json", configJson)]);
+
+    /// <summary>A CSV text as the program reads it: UTF-8 without a byte-order mark, every line ended in CR LF.</summary>
+    public static byte[] CsvTable(string text)
+    {
+        var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Replace('\r', '\n').Split('\n');
+        // A final line end gives no line of its own.
+        var count = lines[^1].Length == 0 ? lines.Length - 1 : lines.Length;
+        var joined = string.Concat(lines.Take(count).Select(static l => l + "\r\n"));
+        return new System.Text.UTF8Encoding(false).GetBytes(joined);
+    }
 
     /// <summary>The files under <paramref name="folder"/> as entries named by their relative path with "/".</summary>
     private static IEnumerable<(string, byte[])> FilesUnder(string folder)

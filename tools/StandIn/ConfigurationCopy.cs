@@ -9,10 +9,12 @@ namespace StandIn;
 /// </summary>
 public static class ConfigurationCopy
 {
-    public static void Write(string persistentFolder, IEnumerable<string> loginHosts)
+    /// <param name="change">Changes more of the configuration, after the login-server list is set.</param>
+    public static void Write(string persistentFolder, IEnumerable<string> loginHosts, Action<JsonObject>? change = null)
     {
         var config = JsonNode.Parse(File.ReadAllText(Path.Combine(ContentFolder(), "config", "config.json")))!.AsObject();
         config["loginServerIp"] = new JsonArray(loginHosts.Select(h => (JsonNode?)JsonValue.Create(h)).ToArray());
+        change?.Invoke(config);
         var key = TextResources.Load("key") ?? throw new InvalidOperationException("the program folder has no packed \"key\"");
         var copy = Path.Combine(persistentFolder, "config", "config.dat");
         Directory.CreateDirectory(Path.GetDirectoryName(copy)!);

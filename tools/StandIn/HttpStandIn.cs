@@ -11,14 +11,17 @@ using Microsoft.Extensions.Logging;
 namespace StandIn;
 
 /// <summary>
-/// The login services on 127.0.0.1: "/checkPlayer.php", "/getConfig.php" and the WeChat-code login.
-/// Each path answers from a script (replies queued in order, then its default) and records what it received.
+/// The login services on 127.0.0.1: "/checkPlayer.php", "/getConfig.php", the WeChat-code login, image upload and head images.
+/// Each path answers from a script (replies queued in order, then its default) and records what it received;
+/// a reply can misbehave (hang, drop, redirect, run huge, trickle, be garbage) to show a client's bounds.
 /// </summary>
 public sealed class HttpStandIn : IAsyncDisposable
 {
     public const string CheckPlayerPath = "/checkPlayer.php";
     public const string GetConfigPath = "/getConfig.php";
     public const string WeChatLoginPath = "/loginServer/webservice/login/wxLogin";
+    public const string ImageUploadPath = "/uploadImage";
+    public const string HeadImagePath = "/headimg";
 
     private readonly WebApplication _app;
     private readonly ConcurrentDictionary<string, ConcurrentQueue<StandInReply>> _scripts = new();
@@ -38,17 +41,25 @@ public sealed class HttpStandIn : IAsyncDisposable
 
     public IReadOnlyCollection<ReceivedRequest> Received => _received.ToArray();
 
-    /// <summary>How many hanging requests ended because the client went away.</summary>
+    /// <summary>How many hanging, huge or slow replies ended because the client went away.</summary>
     public int ClientGaveUp => Volatile.Read(ref _clientGaveUp);
 
-    /// <summary>Starts on 127.0.0.1 and the given port (0: one the system chooses).</summary>
+    /// <summary>Starts on 127.0.0.1 and the given port (0: one the system chooses); a taken port raises <see cref="PortBusyException"/>.</summary>
     public static async Task<HttpStandIn> StartAsync(int port = 0)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseUrls($"http://127.0.0.1:{port}");
         var standIn = new HttpStandIn(builder.Build());
-        await standIn._app.StartAsync().ConfigureAwait(false);
+        try
+        {
+            await standIn._app.StartAsync().ConfigureAwait(false);
+        }
+        catch (IOException e) when (e.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException)
+        {
+            await standIn._app.DisposeAsync().ConfigureAwait(false);
+            throw new PortBusyException(port, e);
+        }
         var address = standIn._app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
         standIn.HostAndPort = new Uri(address).Authority;
         return standIn;
@@ -67,10 +78,15 @@ public sealed class HttpStandIn : IAsyncDisposable
     private async Task HandleAsync(HttpContext context)
     {
         var request = context.Request;
-        using var reader = new StreamReader(request.Body);
-        var body = await reader.ReadToEndAsync(context.RequestAborted).ConfigureAwait(false);
+        using var raw = new MemoryStream();
+        await request.Body.CopyToAsync(raw, context.RequestAborted).ConfigureAwait(false);
+        var bytes = raw.ToArray();
         var headers = request.Headers.ToDictionary(static h => h.Key, static h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
-        _received.Enqueue(new ReceivedRequest(request.Method, request.Path.Value ?? "", request.ContentType ?? "", body, headers));
+        _received.Enqueue(new ReceivedRequest(request.Method, request.Path.Value ?? "", request.ContentType ?? "", System.Text.Encoding.UTF8.GetString(bytes), headers)
+        {
+            BodyBytes = bytes,
+            Parts = await FormPart.ReadAllAsync(request.ContentType, bytes).ConfigureAwait(false),
+        });
 
         var path = request.Path.Value ?? "";
         StandInReply reply = _scripts.TryGetValue(path, out var queue) && queue.TryDequeue(out var next)
@@ -81,6 +97,10 @@ public sealed class HttpStandIn : IAsyncDisposable
         {
             case StandInReply.Text text:
                 await context.Response.WriteAsync(text.Body, context.RequestAborted).ConfigureAwait(false);
+                break;
+            case StandInReply.Bytes binary:
+                context.Response.ContentType = binary.ContentType;
+                await context.Response.Body.WriteAsync(binary.Body, context.RequestAborted).ConfigureAwait(false);
                 break;
             case StandInReply.Status status:
                 context.Response.StatusCode = status.Code;
@@ -98,6 +118,62 @@ public sealed class HttpStandIn : IAsyncDisposable
             case StandInReply.Drop:
                 context.Abort();
                 break;
+            case StandInReply.Redirect redirect:
+                context.Response.StatusCode = redirect.Code;
+                context.Response.Headers.Location = redirect.Location;
+                break;
+            case StandInReply.Huge huge:
+                await WriteHugeAsync(context, huge).ConfigureAwait(false);
+                break;
+            case StandInReply.Slow slow:
+                await WriteSlowAsync(context, slow).ConfigureAwait(false);
+                break;
+            case StandInReply.Garbage garbage:
+                await context.Response.Body.WriteAsync(garbage.Body, context.RequestAborted).ConfigureAwait(false);
+                break;
+        }
+    }
+
+    private async Task WriteHugeAsync(HttpContext context, StandInReply.Huge huge)
+    {
+        if (huge.DeclareLength) context.Response.ContentLength = huge.Length;
+        var head = System.Text.Encoding.UTF8.GetBytes(huge.Head);
+        var filler = new byte[64 * 1024];
+        Array.Fill(filler, (byte)' ');
+        try
+        {
+            var written = Math.Min(head.Length, huge.Length);
+            await context.Response.Body.WriteAsync(head.AsMemory(0, (int)written), context.RequestAborted).ConfigureAwait(false);
+            while (written < huge.Length)
+            {
+                var n = (int)Math.Min(filler.Length, huge.Length - written);
+                await context.Response.Body.WriteAsync(filler.AsMemory(0, n), context.RequestAborted).ConfigureAwait(false);
+                written += n;
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException)
+        {
+            // The client stopped reading: that is what a bounded client does.
+            Interlocked.Increment(ref _clientGaveUp);
+        }
+    }
+
+    private async Task WriteSlowAsync(HttpContext context, StandInReply.Slow slow)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(slow.Body);
+        context.Response.ContentLength = bytes.Length;
+        try
+        {
+            for (var i = 0; i < bytes.Length; i++)
+            {
+                await Task.Delay(slow.Pause, context.RequestAborted).ConfigureAwait(false);
+                await context.Response.Body.WriteAsync(bytes.AsMemory(i, 1), context.RequestAborted).ConfigureAwait(false);
+                await context.Response.Body.FlushAsync(context.RequestAborted).ConfigureAwait(false);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException)
+        {
+            Interlocked.Increment(ref _clientGaveUp);
         }
     }
 

@@ -27,6 +27,9 @@ public static class SystemInfo
         }
     }
 
+    /// <summary>The desktop stands in for the phone, but it is what it is.</summary>
+    public static DeviceType deviceType => DeviceType.Desktop;
+
     /// <summary>Forgets the cached identifier (a new persistent folder in tests).</summary>
     public static void Reset() => _uniqueId = null;
 
@@ -55,7 +58,7 @@ public static class SystemInfo
     {
         ArgumentNullException.ThrowIfNull(answer);
         var id = AdvertisingId();
-        var host = GameHost.Current ?? throw new InvalidOperationException("no game host is running to answer the request");
+        var host = GameHost.Require("to answer the request");
         host.Timers.Add(0f, () => answer(id, false, ""));
     }
 

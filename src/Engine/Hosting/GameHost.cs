@@ -12,23 +12,27 @@ namespace Engine.Hosting;
 /// One frame, in order: advance the clock; due frame-time timers; posted continuations; Start of
 /// components that became live; Update; routines waiting on frames, seconds or operations;
 /// LateUpdate; drawing; end-of-frame routines.
+/// One host lives at a time: it owns the process-wide current scene and the clock behind <see cref="Time"/>.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
     private static GameHost? _current;
+    private bool _disposed;
 
+    /// <summary>Makes the running host; refused while another one has not been disposed.</summary>
     public GameHost(Func<double>? realSeconds = null)
     {
-        Scene = new SceneGraph();
         Clock = new FrameClock(realSeconds);
+        Scene = new SceneGraph(Clock);
         Context = new MainThreadContext();
-        Timers = new FrameTimers();
-        _current = this;
+        Timers = new FrameTimers(Clock);
+        if (Interlocked.CompareExchange(ref _current, this, null) is not null)
+            throw new InvalidOperationException("a game host is already running: dispose it before making another");
         SceneGraph.Current = Scene;
         Time.Clock = Clock;
     }
 
-    public static GameHost? Current => _current;
+    public static GameHost? Current => Volatile.Read(ref _current);
 
     public SceneGraph Scene { get; }
 
@@ -39,7 +43,7 @@ public sealed class GameHost : IDisposable
     internal FrameTimers Timers { get; }
 
     /// <summary>Called between LateUpdate and the end-of-frame routines; the window host draws here.</summary>
-    public Action? Render { get; set; }
+    public Action? RenderCallback { get; set; }
 
     public bool IsQuitting { get; private set; }
 
@@ -49,7 +53,9 @@ public sealed class GameHost : IDisposable
 
     public bool IsFocused { get; private set; } = true;
 
-    internal static GameHost Require() => _current ?? throw new InvalidOperationException("no game host is running");
+    /// <summary>The running host; without one, an error that says what needed it (such as "to deliver native messages").</summary>
+    public static GameHost Require(string? purpose = null) =>
+        Current ?? throw new InvalidOperationException(purpose is null ? "no game host is running" : $"no game host is running {purpose}");
 
     /// <summary>Runs every load hook of the given assemblies, before the first scene is built.</summary>
     public static void RunLoadHooks(params Assembly[] assemblies)
@@ -79,27 +85,19 @@ public sealed class GameHost : IDisposable
     public void Step(float deltaSeconds)
     {
         if (IsQuitting) throw new InvalidOperationException("the host has quit");
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Context);
+        using var scope = ContextScope.Enter(Context);
         Context.MainThreadId = Environment.CurrentManagedThreadId;
-        try
-        {
-            Clock.Advance(deltaSeconds);
-            // Awaited work resumes in the frame's update timing, before the components' own Update.
-            Timers.FireDue();
-            Context.Drain();
-            Scene.Lifecycle.RunStarts();
-            Scene.Lifecycle.RunUpdates();
-            Scene.Routines.ResumeFrameWaits();
-            Scene.Lifecycle.RunLateUpdates();
-            RenderGuarded();
-            Scene.Routines.ResumeEndOfFrame();
-            Scene.Lifecycle.Compact();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
+        Clock.Advance(deltaSeconds);
+        // Awaited work resumes in the frame's update timing, before the components' own Update.
+        Timers.FireDue();
+        Context.Drain();
+        Scene.Lifecycle.RunStarts();
+        Scene.Lifecycle.RunUpdates();
+        Scene.Routines.ResumeFrameWaits();
+        Scene.Lifecycle.RunLateUpdates();
+        RenderGuarded();
+        Scene.Routines.ResumeEndOfFrame();
+        Scene.Lifecycle.Compact();
     }
 
     /// <summary>Runs frames of <paramref name="deltaSeconds"/> until <paramref name="condition"/> holds or <paramref name="maxFrames"/> have run.</summary>
@@ -117,7 +115,7 @@ public sealed class GameHost : IDisposable
     {
         try
         {
-            Render?.Invoke();
+            RenderCallback?.Invoke();
         }
         catch (Exception e)
         {
@@ -151,21 +149,25 @@ public sealed class GameHost : IDisposable
 
     private void RunOnMain(Action action)
     {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Context);
+        using var scope = ContextScope.Enter(Context);
+        action();
+    }
+
+    /// <summary>Quits, lets go of senders still waiting on the main thread, and gives up the current scene and clock.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
         try
         {
-            action();
+            Quit();
         }
         finally
         {
-            SynchronizationContext.SetSynchronizationContext(previous);
+            Context.Close();
+            Time.Clock = new FrameClock();
+            SceneGraph.Current = new SceneGraph();
+            Volatile.Write(ref _current, null);
         }
-    }
-
-    public void Dispose()
-    {
-        Quit();
-        if (_current == this) _current = null;
     }
 }

@@ -8,18 +8,27 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Runs a <see cref="GameHost"/> in a raylib window: one <see cref="GameHost.Step"/> per drawn frame with the
-/// frame time raylib measured, the renderer drawing in the host's render hook. Focus changes raise focus,
+/// frame time raylib measured (clamped after a stall), the renderer drawing in the host's render hook. Focus changes raise focus,
 /// minimising pauses and restoring resumes; closing the window quits. No audio device is ever opened here.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
     private const int DefaultFrameRate = 60;
 
+    /// <summary>
+    /// The most frame time one window frame counts. After a stall (a window drag, a debugger pause) the raw time would
+    /// spend a whole frame-time time-out in one frame, and timers fire before the replies that arrived meanwhile are
+    /// handled; clamped, those replies get their frame first, as in the engine the application was made for.
+    /// Frame time then falls behind wall time by the stall, which nothing measured on frame time needs to match.
+    /// </summary>
+    internal const float MaxFrameStep = 1f / 3;
+
     private readonly GameHost _host;
     private readonly RaylibRenderer _renderer;
     private readonly Action _render;
     private bool _open;
     private bool _ran;
+    private bool _minimised;
     private int _frameRate;
 
     /// <summary>Opens the window; throws when no display can be reached.</summary>
@@ -35,53 +44,60 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         _renderer = new RaylibRenderer();
         _render = () => _renderer.Draw(_host.Scene);
-        _host.Render = _render;
+        _host.RenderCallback = _render;
         Clipboard.Reader = static () => Raylib.GetClipboardText_();
         Clipboard.Writer = static text => Raylib.SetClipboardText(text);
+        ScreenCapture.WindowReader = RaylibScreenReader.Read;
         UpdateScreen();
     }
 
     /// <summary>
     /// Runs frames until the window is closed, the host asks to quit or <paramref name="maxFrames"/> have run (0: no limit);
     /// then raises quit, destroys the scene and closes the window. With <paramref name="screenshotPath"/> the last frame
-    /// is written there as a PNG. Returns false when that screenshot could not be written.
+    /// is written there as a PNG; <see cref="ScreenshotFailed"/> tells when it could not be.
     /// </summary>
-    public bool Run(int maxFrames = 0, string? screenshotPath = null)
+    public void Run(int maxFrames = 0, string? screenshotPath = null)
     {
         if (_ran || !_open) throw new InvalidOperationException("the window has already run");
         _ran = true;
-        var saved = true;
         try
         {
-            var isMinimised = false;
-            for (var frame = 1; ; frame++)
-            {
-                ApplyFrameRate();
-                UpdateScreen();
-                var focused = (bool)Raylib.IsWindowFocused();
-                if (focused != _host.IsFocused) _host.Focus(focused);
-                var minimised = (bool)Raylib.IsWindowMinimized();
-                if (minimised != isMinimised)
-                {
-                    isMinimised = minimised;
-                    _host.Pause(minimised);
-                }
-
-                Raylib.BeginDrawing();
-                _host.Step(Raylib.GetFrameTime());
-                var last = Raylib.WindowShouldClose() || _host.QuitRequested || _host.IsQuitting || (maxFrames > 0 && frame >= maxFrames);
-                if (last && screenshotPath is not null) saved = SaveScreenshot(screenshotPath);
-                Raylib.EndDrawing();
-                if (last) break;
-            }
+            var frame = 1;
+            while (!RunFrame(maxFrames > 0 && frame >= maxFrames, screenshotPath)) frame++;
         }
         finally
         {
             _host.Quit();
             Dispose();
         }
-        return saved;
     }
+
+    /// <summary>True when the screenshot <see cref="Run"/> was asked for could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>Runs one frame: follows the window's state, steps the host, draws and shows; true when it was the last.</summary>
+    internal bool RunFrame(bool lastAsked = false, string? screenshotPath = null)
+    {
+        ApplyFrameRate();
+        UpdateScreen();
+        var focused = (bool)Raylib.IsWindowFocused();
+        if (focused != _host.IsFocused) _host.Focus(focused);
+        var minimised = (bool)Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            _host.Pause(minimised);
+        }
+
+        Raylib.BeginDrawing();
+        _host.Step(FrameStepFor(Raylib.GetFrameTime()));
+        var last = lastAsked || Raylib.WindowShouldClose() || _host.QuitRequested || _host.IsQuitting;
+        if (last && screenshotPath is not null && !SaveScreenshot(screenshotPath)) ScreenshotFailed = true;
+        Raylib.EndDrawing();
+        return last;
+    }
+
+    internal static float FrameStepFor(float measured) => Math.Min(measured, MaxFrameStep);
 
     /// <summary>Writes what has been drawn so far this frame to a PNG file.</summary>
     private static bool SaveScreenshot(string path)
@@ -126,9 +142,10 @@ public sealed class WindowHost : IDisposable
     {
         if (!_open) return;
         _open = false;
-        if (_host.Render == _render) _host.Render = null;
+        if (_host.RenderCallback == _render) _host.RenderCallback = null;
         Clipboard.Reader = null;
         Clipboard.Writer = null;
+        ScreenCapture.WindowReader = null;
         _renderer.Dispose();
         Raylib.CloseWindow();
     }

@@ -12,8 +12,8 @@ public class JavaObject : IDisposable
     }
 
     /// <summary>Creates a Java object of a registered class with the given constructor arguments.</summary>
-    public JavaObject(string javaClassName, params object?[] args)
-        : this(Construct(javaClassName, args))
+    public JavaObject(string javaClassName, params object?[]? args)
+        : this(JavaRuntime.Construct(javaClassName, args))
     {
     }
 
@@ -24,14 +24,14 @@ public class JavaObject : IDisposable
     /// <summary>The object instance methods run on; a class handle has none, so its calls are static.</summary>
     protected virtual object? InstanceTarget => Target;
 
-    public void Call(string method, params object?[] args) => JavaRuntime.Invoke(TargetType, InstanceTarget, method, args);
+    public void Call(string method, params object?[]? args) => JavaRuntime.Invoke(TargetType, InstanceTarget, method, args);
 
-    public T Call<T>(string method, params object?[] args) => JavaRuntime.ConvertResult<T>(JavaRuntime.Invoke(TargetType, InstanceTarget, method, args), method);
+    public T Call<T>(string method, params object?[]? args) => JavaRuntime.ConvertResult<T>(JavaRuntime.Invoke(TargetType, InstanceTarget, method, args), method);
 
     /// <summary>Calls a static method of this object's class.</summary>
-    public void CallStatic(string method, params object?[] args) => JavaRuntime.Invoke(TargetType, null, method, args);
+    public void CallStatic(string method, params object?[]? args) => JavaRuntime.Invoke(TargetType, null, method, args);
 
-    public T CallStatic<T>(string method, params object?[] args) => JavaRuntime.ConvertResult<T>(JavaRuntime.Invoke(TargetType, null, method, args), method);
+    public T CallStatic<T>(string method, params object?[]? args) => JavaRuntime.ConvertResult<T>(JavaRuntime.Invoke(TargetType, null, method, args), method);
 
     public T Get<T>(string field) => InstanceTarget is { } target
         ? JavaRuntime.ConvertResult<T>(JavaRuntime.GetField(target, field), field)
@@ -45,13 +45,5 @@ public class JavaObject : IDisposable
         _target = null;
         JavaRuntime.HandleClosed();
         GC.SuppressFinalize(this);
-    }
-
-    private static object Construct(string javaClassName, object?[] args)
-    {
-        var type = JavaRuntime.FindClass(javaClassName);
-        var ctor = type.GetConstructors().FirstOrDefault(c => c.GetParameters().Length == args.Length)
-            ?? throw new JavaException($"java.lang.NoSuchMethodError: no constructor with {args.Length} arguments in {javaClassName}");
-        return ctor.Invoke(args);
     }
 }

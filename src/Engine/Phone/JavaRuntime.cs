@@ -51,17 +51,30 @@ public static class JavaRuntime
         throw new JavaException($"java.lang.NoSuchFieldError: no field '{field}' in {JavaNameOf(type)}");
     }
 
-    internal static object? Invoke(Type type, object? target, string method, object?[] args)
+    internal static object? Invoke(Type type, object? target, string method, object?[]? args)
     {
+        var given = Unwrap(args, method);
         var flags = BindingFlags.Public | (target is null ? BindingFlags.Static : BindingFlags.Instance);
-        var found = type.GetMethods(flags).FirstOrDefault(m => m.Name == method && m.GetParameters().Length == args.Length)
-            ?? throw new JavaException($"java.lang.NoSuchMethodError: no {(target is null ? "static " : "")}method '{method}' with {args.Length} arguments in {JavaNameOf(type)}");
-        var parameters = found.GetParameters();
-        var converted = new object?[args.Length];
-        for (var i = 0; i < args.Length; i++) converted[i] = ConvertArgument(args[i], parameters[i].ParameterType, method);
+        var found = Select(type.GetMethods(flags).Where(m => m.Name == method), given,
+            $"no {(target is null ? "static " : "")}method '{method}' with {given.Length} arguments in {JavaNameOf(type)}", $"'{method}'");
+        return JavaSide(() => found.Invoke(target, given));
+    }
+
+    /// <summary>Makes an object of a registered class with the constructor whose signature the arguments match.</summary>
+    internal static object Construct(string javaClassName, object?[]? args)
+    {
+        var type = FindClass(javaClassName);
+        var given = Unwrap(args, javaClassName);
+        var ctor = Select(type.GetConstructors(), given, $"no constructor with {given.Length} arguments in {javaClassName}", $"the constructor of {javaClassName}");
+        return JavaSide(() => ctor.Invoke(given))!;
+    }
+
+    /// <summary>Runs a call on the Java side: what it throws comes back as a Java error.</summary>
+    private static object? JavaSide(Func<object?> call)
+    {
         try
         {
-            return found.Invoke(target, converted);
+            return call();
         }
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {
@@ -69,19 +82,45 @@ public static class JavaRuntime
         }
     }
 
-    private static object? ConvertArgument(object? arg, Type to, string method)
+    /// <summary>The arguments as the Java side sees them: handles stand for the objects they hold.</summary>
+    private static object?[] Unwrap(object?[]? args, string member)
     {
-        if (arg is JavaObject handle) arg = handle.Target;
-        if (arg is null || to.IsInstanceOfType(arg)) return arg;
-        try
-        {
-            return Convert.ChangeType(arg, to, System.Globalization.CultureInfo.InvariantCulture);
-        }
-        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
-        {
-            throw new JavaException($"java.lang.IllegalArgumentException: '{method}' cannot take a {arg.GetType().Name} as {to.Name}");
-        }
+        if (args is null)
+            throw new ArgumentNullException(nameof(args), $"'{member}' was given a null argument list; pass no arguments, or (object?)null for one null argument");
+        var given = new object?[args.Length];
+        for (var i = 0; i < args.Length; i++) given[i] = args[i] is JavaObject handle ? handle.Target : args[i];
+        return given;
     }
+
+    /// <summary>
+    /// The member whose signature takes exactly these arguments: each one of its parameter's type, a null only for an
+    /// object parameter. Nothing is converted, as a Java bridge builds the signature from the arguments' own types.
+    /// </summary>
+    private static T Select<T>(IEnumerable<T> members, object?[] given, string missing, string what) where T : MethodBase
+    {
+        T? sameCount = null;
+        foreach (var member in members)
+        {
+            var parameters = member.GetParameters();
+            if (parameters.Length != given.Length) continue;
+            sameCount ??= member;
+            if (Takes(parameters, given)) return member;
+        }
+        if (sameCount is null) throw new JavaException($"java.lang.NoSuchMethodError: {missing}");
+        throw new JavaException($"java.lang.IllegalArgumentException: {what} takes ({Describe(sameCount.GetParameters().Select(p => p.ParameterType.Name))}), not ({Describe(given.Select(a => a?.GetType().Name ?? "null"))})");
+    }
+
+    private static bool Takes(ParameterInfo[] parameters, object?[] given)
+    {
+        for (var i = 0; i < given.Length; i++)
+        {
+            var to = parameters[i].ParameterType;
+            if (given[i] is null ? to.IsValueType && Nullable.GetUnderlyingType(to) is null : !to.IsInstanceOfType(given[i])) return false;
+        }
+        return true;
+    }
+
+    private static string Describe(IEnumerable<string> names) => string.Join(", ", names);
 
     /// <summary>Converts a Java result to what the caller asked for; Java objects come back as new handles.</summary>
     internal static T ConvertResult<T>(object? value, string member)
@@ -94,13 +133,7 @@ public static class JavaRuntime
             if (default(T) is null) return default!;
             throw new JavaException($"java.lang.NullPointerException: '{member}' returned null for a {typeof(T).Name}");
         }
-        try
-        {
-            return (T)Convert.ChangeType(value, typeof(T), System.Globalization.CultureInfo.InvariantCulture);
-        }
-        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
-        {
-            throw new JavaException($"java.lang.ClassCastException: '{member}' returned a {value.GetType().Name}, not a {typeof(T).Name}");
-        }
+        // As strict as the arguments: a result of another type is not converted.
+        throw new JavaException($"java.lang.ClassCastException: '{member}' returned a {value.GetType().Name}, not a {typeof(T).Name}");
     }
 }

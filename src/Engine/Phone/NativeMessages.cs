@@ -13,7 +13,7 @@ public static class NativeMessages
 {
     public static void Send(string objectName, string methodName, string message)
     {
-        var host = GameHost.Current ?? throw new InvalidOperationException("no game host is running to deliver native messages");
+        var host = GameHost.Require("to deliver native messages");
         // A frame timer, so even a message sent on the main thread arrives on a later frame.
         host.Timers.Add(0f, () => Deliver(objectName, methodName, message));
     }

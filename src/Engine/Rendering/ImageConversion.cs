@@ -9,8 +9,8 @@ namespace Engine.Rendering;
 /// <summary>Textures to and from image file bytes (PNG out; PNG, JPEG, BMP, GIF, TGA in), in managed code only.</summary>
 public static class ImageConversion
 {
-    /// <summary>The widest or tallest picture decoded; a larger one is refused before its pixels are read.</summary>
-    public const int MaxSide = 8192;
+    /// <summary>The widest or tallest picture decoded by default; a larger one is refused before its pixels are read.</summary>
+    public const int MaxSide = 4096;
 
     /// <summary>PNG bytes of the texture: RGB for an RGB24 texture, RGBA otherwise.</summary>
     public static byte[] EncodeToPNG(this Texture2D texture)
@@ -40,15 +40,18 @@ public static class ImageConversion
         return png.ToArray();
     }
 
-    /// <summary>Decodes image file bytes into a new RGBA texture; bytes that are no picture throw <see cref="InvalidDataException"/>.</summary>
-    public static Texture2D Decode(byte[] bytes)
+    /// <summary>
+    /// Decodes image file bytes into a new RGBA texture; bytes that are no picture, or a picture wider or taller
+    /// than <paramref name="maxSide"/>, throw <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static Texture2D Decode(byte[] bytes, int maxSide = MaxSide)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         ImageInfo? info;
         using (var probe = new MemoryStream(bytes, writable: false)) info = ImageInfo.FromStream(probe);
         if (info is not { } found) throw new InvalidDataException($"the {bytes.Length} bytes are not a picture");
-        if (found.Width <= 0 || found.Height <= 0 || found.Width > MaxSide || found.Height > MaxSide)
-            throw new InvalidDataException($"a picture of {found.Width}x{found.Height} is outside the 1 to {MaxSide} pixels a side that are decoded");
+        if (found.Width <= 0 || found.Height <= 0 || found.Width > maxSide || found.Height > maxSide)
+            throw new InvalidDataException($"a picture of {found.Width}x{found.Height} is outside the 1 to {maxSide} pixels a side that are decoded");
         ImageResult image;
         try
         {

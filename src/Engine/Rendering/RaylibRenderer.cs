@@ -36,8 +36,11 @@ public sealed class RaylibRenderer : IDisposable
         var height = Raylib.GetScreenHeight();
         Raylib.ClearBackground(ToRaylib(background));
         _drawList.Build(scene, width, height);
-        foreach (var (graphic, rect) in _drawList.Items)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var items = _drawList.Items;
+        for (var i = 0; i < items.Count; i++)
         {
+            var (graphic, rect) = items[i];
             var box = new Rectangle(rect.x, height - rect.y - rect.height, rect.width, rect.height);
             var tint = ToRaylib(graphic.color);
             switch (graphic)
@@ -56,13 +59,15 @@ public sealed class RaylibRenderer : IDisposable
     private void DrawImage(Image image, Rectangle box, RlColor tint)
     {
         if (tint.A == 0 || box.Width <= 0 || box.Height <= 0) return;
-        if (image.texture is null)
+        if (image.Picture is not { } picture)
         {
             Raylib.DrawRectangleRec(box, tint);
             return;
         }
-        var gpu = _textures.Get(image.texture, _frame);
-        var source = new Rectangle(0, 0, image.texture.width, image.texture.height);
+        var (texture, part) = picture;
+        var gpu = _textures.Get(texture, _frame);
+        // raylib's texture rows go top-down.
+        var source = new Rectangle(part.x, texture.height - part.y - part.height, part.width, part.height);
         Raylib.DrawTexturePro(gpu, source, box, System.Numerics.Vector2.Zero, 0f, tint);
     }
 

@@ -6,9 +6,9 @@ namespace Engine.Routines;
 /// <summary>A running routine: a stack of enumerators (nested routines run inline) and what it waits for.</summary>
 public sealed class Coroutine
 {
-    internal readonly Stack<IEnumerator> Frames = new();
+    internal readonly Stack<IEnumerator> Enumerators = new();
     internal object? Waiting;
-    internal float WaitUntilTime;
+    internal double WaitUntilTime;
     internal int WaitFrame;
     internal int WaitPass;
     internal bool WaitsRealtime;
@@ -16,7 +16,7 @@ public sealed class Coroutine
     internal Coroutine(MonoBehaviour owner, IEnumerator routine)
     {
         Owner = owner;
-        Frames.Push(routine);
+        Enumerators.Push(routine);
     }
 
     public MonoBehaviour Owner { get; }

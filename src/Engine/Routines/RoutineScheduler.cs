@@ -6,7 +6,7 @@ using Engine.Timing;
 namespace Engine.Routines;
 
 /// <summary>Resumes routines: after Update for frames, seconds and operations, after drawing for the end of the frame.</summary>
-internal sealed class RoutineScheduler
+internal sealed class RoutineScheduler(FrameClock clock)
 {
     private readonly List<Coroutine> _running = new();
     private bool _anyDone;
@@ -28,11 +28,11 @@ internal sealed class RoutineScheduler
         c.IsDone = true;
         _anyDone = true;
         // Disposing runs the routine's finally blocks, so a stopped routine still releases what it holds.
-        while (c.Frames.Count > 0)
+        while (c.Enumerators.Count > 0)
         {
             try
             {
-                (c.Frames.Pop() as IDisposable)?.Dispose();
+                (c.Enumerators.Pop() as IDisposable)?.Dispose();
             }
             catch (Exception e)
             {
@@ -41,10 +41,16 @@ internal sealed class RoutineScheduler
         }
     }
 
+    /// <summary>
+    /// Stops the routines <paramref name="owner"/> runs now. One that a stopped routine's finally starts is new and
+    /// runs on (a destroyed owner's ends at its next step), so a finally that starts itself cannot loop for ever.
+    /// </summary>
     internal void StopAll(MonoBehaviour owner)
     {
-        foreach (var c in _running)
-            if (c.Owner == owner) Stop(c);
+        // By index up to the count at the call: a finally may start routines, which join the end of the list.
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
+            if (_running[i].Owner == owner) Stop(_running[i]);
     }
 
     internal void ResumeFrameWaits() => Resume(endOfFrame: false);
@@ -86,17 +92,17 @@ internal sealed class RoutineScheduler
         }
     }
 
-    private static bool Ready(Coroutine c)
+    private bool Ready(Coroutine c)
     {
         // Only the end of the frame comes within the frame that yielded; every other wait takes at least a frame.
-        if (c.Waiting is not WaitForEndOfFrame && c.WaitFrame >= Time.frameCount) return false;
+        if (c.Waiting is not WaitForEndOfFrame && c.WaitFrame >= clock.frameCount) return false;
         return Due(c);
     }
 
-    private static bool Due(Coroutine c) => c.Waiting switch
+    private bool Due(Coroutine c) => c.Waiting switch
     {
         null or WaitForEndOfFrame => true,
-        WaitForSeconds or WaitForSecondsRealtime => (c.WaitsRealtime ? Time.realtimeSinceStartup : Time.time) >= c.WaitUntilTime,
+        WaitForSeconds or WaitForSecondsRealtime => (c.WaitsRealtime ? clock.realtimeSinceStartupAsDouble : clock.timeAsDouble) >= c.WaitUntilTime,
         Coroutine inner => inner.IsDone,
         IRoutineWait w => !w.keepWaiting,
         _ => true,
@@ -122,7 +128,7 @@ internal sealed class RoutineScheduler
                 Stop(c);
                 return;
             }
-            var top = c.Frames.Peek();
+            var top = c.Enumerators.Peek();
             bool moved;
             try
             {
@@ -138,8 +144,8 @@ internal sealed class RoutineScheduler
             if (c.IsDone) return;
             if (!moved)
             {
-                c.Frames.Pop();
-                if (c.Frames.Count > 0) continue;
+                c.Enumerators.Pop();
+                if (c.Enumerators.Count > 0) continue;
                 Stop(c);
                 ResumeWaitersOf(c);
                 return;
@@ -147,21 +153,21 @@ internal sealed class RoutineScheduler
             var yielded = top.Current;
             if (yielded is IEnumerator nested)
             {
-                c.Frames.Push(nested);
+                c.Enumerators.Push(nested);
                 continue;
             }
             c.Waiting = yielded;
-            c.WaitFrame = Time.frameCount;
+            c.WaitFrame = clock.frameCount;
             c.WaitPass = _pass;
             switch (yielded)
             {
                 case WaitForSeconds w:
                     c.WaitsRealtime = false;
-                    c.WaitUntilTime = Time.time + w.Seconds;
+                    c.WaitUntilTime = clock.timeAsDouble + w.Seconds;
                     break;
                 case WaitForSecondsRealtime r:
                     c.WaitsRealtime = true;
-                    c.WaitUntilTime = Time.realtimeSinceStartup + r.Seconds;
+                    c.WaitUntilTime = clock.realtimeSinceStartupAsDouble + r.Seconds;
                     break;
             }
             return;

@@ -7,6 +7,8 @@ public sealed class GameObject : EngineObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    // Kept, not walked: every component asks it every frame.
+    private bool _activeInHierarchy = true;
 
     public GameObject(string name = "GameObject", bool rectTransform = false)
         : this(name, rectTransform, SceneGraph.Current)
@@ -30,17 +32,27 @@ public sealed class GameObject : EngineObject
 
     public bool activeSelf => _activeSelf;
 
-    public bool activeInHierarchy => !IsDestroyed && _activeSelf && (transform.parent is null || transform.parent.gameObject.activeInHierarchy);
+    public bool activeInHierarchy => _activeInHierarchy && !IsDestroyed;
 
     public IReadOnlyList<Component> Components => _components;
 
     public void SetActive(bool value)
     {
         if (_activeSelf == value || IsDestroyed) return;
-        var wasActive = activeInHierarchy;
         _activeSelf = value;
-        var isActive = activeInHierarchy;
-        if (wasActive != isActive) Scene.Lifecycle.HierarchyActivationChanged(this, isActive);
+        if (RefreshActiveInHierarchy()) Scene.Lifecycle.HierarchyActivationChanged(this, _activeInHierarchy);
+    }
+
+    /// <summary>Brings the kept hierarchy flag of this object, and of its children where it changes, up to date; true when it changed.</summary>
+    internal bool RefreshActiveInHierarchy()
+    {
+        var parent = transform.parent;
+        var active = _activeSelf && (parent is null || parent.gameObject._activeInHierarchy);
+        if (active == _activeInHierarchy) return false;
+        _activeInHierarchy = active;
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].gameObject.RefreshActiveInHierarchy();
+        return true;
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
@@ -104,8 +116,7 @@ public sealed class GameObject : EngineObject
         // Children first, so a child's OnDestroy still sees its parent.
         for (var i = transform.childCount - 1; i >= 0; i--)
             Destroy(transform.GetChild(i).gameObject);
-        var wasActive = activeInHierarchy;
-        Scene.Lifecycle.ObjectDestroying(this, wasActive);
+        Scene.Lifecycle.ObjectDestroying(this);
         IsDestroyed = true;
         foreach (var c in _components) c.MarkDestroyed();
         transform.DetachFromParentOnDestroy();

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using Engine.Logging;
+using Engine.Threading;
 
 namespace Engine.Scene;
 
@@ -60,7 +61,7 @@ internal sealed class Lifecycle
         _anyRemoved = true;
     }
 
-    internal void ObjectDestroying(GameObject go, bool wasActive)
+    internal void ObjectDestroying(GameObject go)
     {
         foreach (var c in go.Components.ToArray())
             if (c is MonoBehaviour mb && !mb.IsDestroyed) ComponentDestroying(mb);
@@ -149,9 +150,7 @@ internal sealed class Lifecycle
     private static void Guard(MonoBehaviour mb, Action<MonoBehaviour> call)
     {
         // Also outside a frame (a scene built before the loop starts), what a callback awaits resumes on the frame loop.
-        var previous = SynchronizationContext.Current;
-        var context = Hosting.GameHost.Current?.Context;
-        if (context is not null) SynchronizationContext.SetSynchronizationContext(context);
+        using var scope = ContextScope.Enter(Hosting.GameHost.Current?.Context);
         try
         {
             call(mb);
@@ -159,10 +158,6 @@ internal sealed class Lifecycle
         catch (Exception e)
         {
             Debug.LogException(e);
-        }
-        finally
-        {
-            if (context is not null) SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
 

@@ -1,4 +1,5 @@
 using Engine.Routines;
+using Engine.Timing;
 
 namespace Engine.Scene;
 
@@ -8,17 +9,24 @@ public sealed class SceneGraph
     private static SceneGraph? _current;
     private readonly List<GameObject> _roots = new();
 
+    /// <summary>A scene of its own, on a clock that never moves (one built only to be checked).</summary>
     public SceneGraph()
+        : this(new FrameClock())
     {
-        Lifecycle = new Lifecycle();
-        Routines = new RoutineScheduler();
     }
 
-    /// <summary>The scene new objects join; a host makes its own scene current.</summary>
+    /// <summary>A scene whose routines run on <paramref name="clock"/>, its host's.</summary>
+    internal SceneGraph(FrameClock clock)
+    {
+        Lifecycle = new Lifecycle();
+        Routines = new RoutineScheduler(clock);
+    }
+
+    /// <summary>The scene new objects join; a host makes its own scene current and drops it when disposed.</summary>
     public static SceneGraph Current
     {
         get => _current ??= new SceneGraph();
-        set => _current = value;
+        internal set => _current = value;
     }
 
     internal Lifecycle Lifecycle { get; }

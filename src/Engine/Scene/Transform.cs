@@ -71,7 +71,6 @@ public class Transform : Component
         var worldPos = position;
         var worldRot = rotation;
         var worldScale = lossyScale;
-        var wasActive = gameObject.activeInHierarchy;
 
         if (_parent is null) gameObject.Scene.RemoveRoot(gameObject);
         else _parent._children.Remove(this);
@@ -88,8 +87,7 @@ public class Transform : Component
             localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
 
-        var isActive = gameObject.activeInHierarchy;
-        if (wasActive != isActive) gameObject.Scene.Lifecycle.HierarchyActivationChanged(gameObject, isActive);
+        if (gameObject.RefreshActiveInHierarchy()) gameObject.Scene.Lifecycle.HierarchyActivationChanged(gameObject, gameObject.activeInHierarchy);
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;

@@ -13,6 +13,7 @@ public static class PlayerPrefs
     private const string FileName = "prefs.json";
     private static readonly object Gate = new();
     private static Store? _store;
+    private static string? _storePath;
 
     private sealed class Store
     {
@@ -69,7 +70,7 @@ public static class PlayerPrefs
         s.Strings.Clear();
     });
 
-    /// <summary>Forgets what was read, so the next call reads the file again (a restart, or a new persistent folder).</summary>
+    /// <summary>Forgets what was read, so the next call reads the file again (as after a restart).</summary>
     public static void Reload()
     {
         lock (Gate) _store = null;
@@ -91,8 +92,10 @@ public static class PlayerPrefs
 
     private static Store Load()
     {
-        if (_store is not null) return _store;
         var path = FilePath;
+        // What was read belongs to one folder; a new persistent folder has its own preferences.
+        if (_store is not null && _storePath == path) return _store;
+        _storePath = path;
         if (!File.Exists(path)) return _store = new Store();
         try
         {

@@ -7,9 +7,9 @@ namespace Engine.Threading;
 /// Timers on frame time: checked once per frame, so a long wait costs a test one call.
 /// Any thread may add one (a socket completion, a pool task); only the frame loop fires them.
 /// </summary>
-internal sealed class FrameTimers
+internal sealed class FrameTimers(FrameClock clock)
 {
-    private readonly List<(float due, int frame, Action fire)> _timers = new();
+    private readonly List<(double due, int frame, Action fire)> _timers = new();
     private readonly List<Action> _firing = new();
     private readonly Lock _gate = new();
 
@@ -23,13 +23,13 @@ internal sealed class FrameTimers
 
     internal void Add(float seconds, Action fire)
     {
-        lock (_gate) _timers.Add((Time.time + Math.Max(0f, seconds), Time.frameCount, fire));
+        lock (_gate) _timers.Add((clock.timeAsDouble + Math.Max(0f, seconds), clock.frameCount, fire));
     }
 
     internal void FireDue()
     {
-        var now = Time.time;
-        var frame = Time.frameCount;
+        var now = clock.timeAsDouble;
+        var frame = clock.frameCount;
         lock (_gate)
         {
             for (var i = _timers.Count - 1; i >= 0; i--)

@@ -10,6 +10,7 @@ namespace Engine.Threading;
 public sealed class MainThreadContext : SynchronizationContext
 {
     private readonly ConcurrentQueue<(SendOrPostCallback callback, object? state)> _queue = new();
+    private readonly CancellationTokenSource _closed = new();
 
     public int MainThreadId { get; internal set; } = Environment.CurrentManagedThreadId;
 
@@ -17,6 +18,7 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
 
+    /// <summary>Runs the work on the main thread and waits for it; fails once the host is gone, as nothing would run it.</summary>
     public override void Send(SendOrPostCallback d, object? state)
     {
         if (IsMainThread)
@@ -24,7 +26,9 @@ public sealed class MainThreadContext : SynchronizationContext
             d(state);
             return;
         }
-        using var done = new ManualResetEventSlim();
+        if (_closed.IsCancellationRequested) throw Gone();
+        // Not disposed: work still queued when the host goes may set it after this call has given up.
+        var done = new ManualResetEventSlim();
         Exception? failure = null;
         Post(_ =>
         {
@@ -32,13 +36,26 @@ public sealed class MainThreadContext : SynchronizationContext
             catch (Exception e) { failure = e; }
             finally { done.Set(); }
         }, null);
-        done.Wait();
+        try
+        {
+            done.Wait(_closed.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            // The work may have run just before the host went.
+            if (!done.IsSet) throw Gone();
+        }
         if (failure is not null) throw new AggregateException(failure);
     }
 
     public override SynchronizationContext CreateCopy() => this;
 
     internal int Pending => _queue.Count;
+
+    /// <summary>The host is gone: no frame drains the queue again, so waiting senders are let go.</summary>
+    internal void Close() => _closed.Cancel();
+
+    private static InvalidOperationException Gone() => new("the game host is gone: work sent to its main thread cannot run");
 
     internal void Drain()
     {

@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace Engine.Timing;
 
-/// <summary>The time of one host: advanced once per frame by exactly the step it is given.</summary>
+/// <summary>
+/// The time of one host: advanced once per frame by exactly the step it is given. Sums are kept in double,
+/// so an hour of 1/60 s frames lands where it should; the float views are what callers read per frame.
+/// </summary>
 public sealed class FrameClock
 {
     private readonly Func<double> _realSeconds;
@@ -20,10 +23,14 @@ public sealed class FrameClock
     public float timeScale { get; set; } = 1f;
     public float deltaTime { get; private set; }
     public float unscaledDeltaTime { get; private set; }
-    public float time { get; private set; }
-    public float unscaledTime { get; private set; }
+    public float time => (float)timeAsDouble;
+    public float unscaledTime => (float)unscaledTimeAsDouble;
     public int frameCount { get; private set; }
-    public float realtimeSinceStartup => (float)_realSeconds();
+    public float realtimeSinceStartup => (float)realtimeSinceStartupAsDouble;
+
+    public double timeAsDouble { get; private set; }
+    public double unscaledTimeAsDouble { get; private set; }
+    public double realtimeSinceStartupAsDouble => _realSeconds();
 
     internal void Advance(float step)
     {
@@ -31,7 +38,7 @@ public sealed class FrameClock
         frameCount++;
         unscaledDeltaTime = step;
         deltaTime = step * timeScale;
-        unscaledTime += step;
-        time += deltaTime;
+        unscaledTimeAsDouble += step;
+        timeAsDouble += (double)step * timeScale;
     }
 }

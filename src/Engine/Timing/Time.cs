@@ -3,13 +3,13 @@ namespace Engine.Timing;
 /// <summary>Frame time of the running host.</summary>
 public static class Time
 {
-    private static FrameClock _fallback = new();
+    private static FrameClock _clock = new();
 
-    /// <summary>The clock the statics read; a host installs its own.</summary>
+    /// <summary>The clock the statics read; a host installs its own and puts a fresh one back when disposed.</summary>
     public static FrameClock Clock
     {
-        get => _fallback;
-        internal set => _fallback = value;
+        get => _clock;
+        internal set => _clock = value;
     }
 
     public static float deltaTime => Clock.deltaTime;
@@ -18,6 +18,9 @@ public static class Time
     public static float unscaledTime => Clock.unscaledTime;
     public static float realtimeSinceStartup => Clock.realtimeSinceStartup;
     public static int frameCount => Clock.frameCount;
+    public static double timeAsDouble => Clock.timeAsDouble;
+    public static double unscaledTimeAsDouble => Clock.unscaledTimeAsDouble;
+    public static double realtimeSinceStartupAsDouble => Clock.realtimeSinceStartupAsDouble;
 
     public static float timeScale
     {

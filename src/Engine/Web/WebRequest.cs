@@ -10,10 +10,11 @@ namespace Engine.Web;
 /// One fetch of a URL (file, packaged asset or http(s)). The work runs off the main thread and the
 /// result lands on the main thread, where <see cref="SendWebRequest"/>'s operation completes.
 /// A missing file, a refused connection or a bad URL is a result kind with an error text, never an exception.
+/// Redirects are not followed: a 3xx reply is a protocol error, so a listed host cannot send a request elsewhere.
 /// </summary>
 public sealed class WebRequest : IDisposable
 {
-    private static readonly HttpClient Http = new(new SocketsHttpHandler { UseCookies = false }) { Timeout = Timeout.InfiniteTimeSpan };
+    private static readonly HttpClient Http = new(new SocketsHttpHandler { UseCookies = false, AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
     private readonly Dictionary<string, string> _requestHeaders = new(StringComparer.OrdinalIgnoreCase);
     private Dictionary<string, string>? _responseHeaders;
     private readonly CancellationTokenSource _abort = new();
@@ -30,6 +31,12 @@ public sealed class WebRequest : IDisposable
 
     /// <summary>Seconds before the request gives up with a connection error; 0 waits as long as it takes.</summary>
     public int timeout { get; set; }
+
+    /// <summary>
+    /// The most bytes the body may have; a larger one ends the request with a data-processing error without being
+    /// read further. 0 takes any size.
+    /// </summary>
+    public long maxResponseBytes { get; set; }
 
     public byte[]? uploadData { get; set; }
     public string? uploadContentType { get; set; }
@@ -92,6 +99,7 @@ public sealed class WebRequest : IDisposable
         if (method != "GET") return new Outcome(WebRequestResult.ConnectionError, $"{method} is not possible on a file URL", 0, null, null);
         try
         {
+            if (maxResponseBytes > 0 && new FileInfo(path).Length > maxResponseBytes) return TooLarge(200, null);
             return new Outcome(WebRequestResult.Success, null, 200, File.ReadAllBytes(path), null);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
@@ -124,14 +132,15 @@ public sealed class WebRequest : IDisposable
         if (timeout > 0) cts.CancelAfter(TimeSpan.FromSeconds(timeout));
         try
         {
-            using var response = await Http.SendAsync(message, cts.Token).ConfigureAwait(false);
-            var body = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+            using var response = await Http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
             foreach (var h in response.Headers.Concat(response.Content.Headers)) headers[h.Key] = string.Join(",", h.Value);
             var code = (long)response.StatusCode;
-            return response.IsSuccessStatusCode
-                ? new Outcome(WebRequestResult.Success, null, code, body, headers)
-                : new Outcome(WebRequestResult.ProtocolError, $"HTTP/1.1 {code} {response.ReasonPhrase}", code, body, headers);
+            var body = await ReadBodyAsync(response.Content, cts.Token).ConfigureAwait(false);
+            if (body is null) return TooLarge(code, headers);
+            if (response.IsSuccessStatusCode) return new Outcome(WebRequestResult.Success, null, code, body, headers);
+            var to = response.Headers.Location is { } location ? " to " + location : "";
+            return new Outcome(WebRequestResult.ProtocolError, $"HTTP/1.1 {code} {response.ReasonPhrase}{to}", code, body, headers);
         }
         catch (OperationCanceledException)
         {
@@ -142,6 +151,26 @@ public sealed class WebRequest : IDisposable
             return new Outcome(WebRequestResult.ConnectionError, e.Message, 0, null, null);
         }
     }
+
+    /// <summary>The whole body, or null as soon as it proves longer than <see cref="maxResponseBytes"/>.</summary>
+    private async Task<byte[]?> ReadBodyAsync(HttpContent content, CancellationToken token)
+    {
+        if (maxResponseBytes <= 0) return await content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+        if (content.Headers.ContentLength > maxResponseBytes) return null;
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + read > maxResponseBytes) return null;
+            body.Write(buffer, 0, read);
+        }
+        return body.ToArray();
+    }
+
+    private Outcome TooLarge(long code, Dictionary<string, string>? headers) =>
+        new(WebRequestResult.DataProcessingError, $"the reply is larger than {maxResponseBytes} bytes", code, null, headers);
 
     /// <summary>Aborts a request still in flight; it then ends with a connection error.</summary>
     public void Abort() => _abort.Cancel();

@@ -3,6 +3,7 @@ using Engine.IO;
 using Engine.Logging;
 using Engine.Web;
 using Shell.core;
+using Shell.resources;
 
 namespace Shell.host;
 
@@ -35,7 +36,7 @@ public partial class Main
             if (StaysInside(location.PrimaryKey)) return Addressables.RuntimePath + sep + platformStr + sep + location.PrimaryKey;
             Debug.LogWarning("packaged bundle refused, its key would leave the packaged folder: " + location.PrimaryKey);
         }
-        if (!IsPlainName(bundle.BundleName) || !IsPlainName(bundle.Hash))
+        if (!PlainFileName.Is(bundle.BundleName) || !PlainFileName.Is(bundle.Hash))
         {
             Debug.LogWarning("cached bundle refused, its name or hash is not a plain file name: " + location.PrimaryKey);
             return location.InternalId;
@@ -44,9 +45,6 @@ public partial class Main
         return File.Exists(cached) ? cached : location.InternalId;
     }
 
-    private static bool IsPlainName(string name) =>
-        name.Length > 0 && name != "." && name != ".." && name.IndexOfAny(['/', '\\', '\0', ':']) < 0;
-
     /// <summary>A relative path of plain names joined by "/" (such as "UI/Bg"), which cannot climb out of its folder.</summary>
-    private static bool StaysInside(string key) => key.Split('/').All(IsPlainName);
+    private static bool StaysInside(string key) => key.Split('/').All(PlainFileName.Is);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine.Device;
 using Engine.Logging;
@@ -7,6 +8,7 @@ using Model;
 using Shell.core;
 using Shell.net;
 using Shell.platform;
+using Shell.resources;
 
 namespace Shell.host;
 
@@ -33,18 +35,21 @@ public partial class Main
         GameData.uniqueCode = code;
 
         var form = new Dictionary<string, string> { ["appType"] = "200", ["uniqueCode"] = GameData.uniqueCode };
-        var reply = await AskLoginServers("/checkPlayer.php", () => form);
+        var (reply, why) = await AskLoginServers("/checkPlayer.php", () => form, "player check");
         if (reply is null)
         {
-            StopStartUp("no login server accepted the player check");
+            StopStartUp(why);
             return;
         }
-        CheckResUrl(reply);
+        var parsed = await ParsedOffTheFrame(reply);
+        EndsTheChainOnError("player check", () => CheckResUrl(parsed));
     }
 
-    public void CheckResUrl(string res)
+    public void CheckResUrl(string res) => CheckResUrl(Json.Deserialize(res));
+
+    private void CheckResUrl(object? reply)
     {
-        var parsed = Json.Deserialize(res) as Dictionary<string, object?>
+        var parsed = reply as Dictionary<string, object?>
             ?? throw new InvalidDataException("the player check's reply is not a JSON object");
         if (!parsed.TryGetValue("ab", out var abValue))
         {
@@ -52,7 +57,7 @@ public partial class Main
             StopStartUp("the player check's reply has no \"ab\"");
             return;
         }
-        var ab = Integer(abValue, "ab");
+        var ab = ConfigReply.Integer(abValue, "ab");
         Debug.LogFormat("ab:{0}", ab);
         isCheckState = ab == -1;
         if (ab == -1)
@@ -78,11 +83,11 @@ public partial class Main
         regionCode = region.Name ?? "";
         regionName = region.EnglishName ?? "";
 
-        NativeChain.WithNativeSdk(SdkSettings.AndroidPlayerClass, native =>
+        EndsTheChainOnError("telephony request", () => NativeChain.WithNativeSdk(SdkSettings.AndroidPlayerClass, native =>
         {
             native.Call("TryGetTelInfo");
             return true;
-        }, onActivity: () => Debug.Log("Call Android"));
+        }, onActivity: () => Debug.Log("Call Android")));
 
         await FrameTasks.Delay(TelephonyWait);
         if (!isCheckingPlayer) return;
@@ -93,25 +98,25 @@ public partial class Main
     /// <summary>The phone's telephony reply; any object with a "Type" ends the wait once.</summary>
     public void SetTel(string msg)
     {
-        Debug.Log("SetTel:" + msg);
+        Debug.Log("SetTel:" + ConfigReply.Quoted(msg));
         if (Json.Deserialize(msg) is not Dictionary<string, object?> parsed)
         {
-            Debug.LogError("SetTel json error:" + msg);
+            Debug.LogError("SetTel json error:" + ConfigReply.Quoted(msg));
             return;
         }
         if (!string.IsNullOrEmpty(msg))
         {
-            var type = Required(parsed, "Type") as string;
+            var type = TelephonyValue(parsed, "Type") as string;
             Debug.Log("type:" + type);
             if (type == "TelInfo")
             {
                 Debug.Log("setInfoValue");
-                netOp = Required(parsed, "netOp") as string ?? "";
-                netOpName = Required(parsed, "netOpName") as string ?? "";
-                simOp = Required(parsed, "simOp") as string ?? "";
-                simOpName = Required(parsed, "simOpName") as string ?? "";
-                netISO = Required(parsed, "netISO") as string ?? "";
-                phoneType = Required(parsed, "phoneType") as string ?? "";
+                netOp = TelephonyValue(parsed, "netOp") as string ?? "";
+                netOpName = TelephonyValue(parsed, "netOpName") as string ?? "";
+                simOp = TelephonyValue(parsed, "simOp") as string ?? "";
+                simOpName = TelephonyValue(parsed, "simOpName") as string ?? "";
+                netISO = TelephonyValue(parsed, "netISO") as string ?? "";
+                phoneType = TelephonyValue(parsed, "phoneType") as string ?? "";
             }
         }
         Debug.LogFormat("isCheckingPlayer:{0}", isCheckingPlayer);
@@ -123,13 +128,14 @@ public partial class Main
     public async Task CheckLoadRes()
     {
         Debug.Log("CheckRes Version");
-        var reply = await AskLoginServers("/getConfig.php", ConfigForm);
+        var (reply, why) = await AskLoginServers("/getConfig.php", ConfigForm, "configuration check");
         if (reply is null)
         {
-            StopStartUp("no login server accepted the configuration check");
+            StopStartUp(why);
             return;
         }
-        SetConfigFile(reply);
+        var parsed = IsConfigReply(reply) ? await ParsedOffTheFrame(reply) : null;
+        EndsTheChainOnError("configuration check", () => SetConfigFile(reply, parsed));
         LoadRes();
     }
 
@@ -162,46 +168,35 @@ public partial class Main
         return form;
     }
 
-    public void SetConfigFile(string? result)
+    public void SetConfigFile(string? result) => SetConfigFile(result, IsConfigReply(result) ? Json.Deserialize(result!) : null);
+
+    /// <summary>A reply the configuration is read from: at least 11 characters, and accepted.</summary>
+    private static bool IsConfigReply([NotNullWhen(true)] string? result) => result is not null && result.Length >= 11 && IsAccepted(result);
+
+    /// <param name="reply">The reply as parsed, when it is one the configuration is read from.</param>
+    private void SetConfigFile(string? result, object? reply)
     {
-        Debug.Log("CheckSetConfigFile:" + result);
+        Debug.Log("CheckSetConfigFile:" + ConfigReply.Quoted(result));
         GameData.getConfigStr = "";
-        if (result is null || result.Length < 11 || !IsAccepted(result)) return;
+        if (!IsConfigReply(result)) return;
         GameData.getConfigStr = result;
-        var parsed = Json.Deserialize(result) as Dictionary<string, object?>
+        var parsed = reply as Dictionary<string, object?>
             ?? throw new InvalidDataException("the configuration reply is not a JSON object");
 
-        if (parsed.TryGetValue("CodeVersion", out var code))
-        {
-            GameData.codeVersion = (code as string)!;
-            Debug.Log("CodeVersion:" + code);
-        }
-        if (parsed.TryGetValue("ResVersion", out var res))
-        {
-            GameData.resVersion = (res as string)!;
-            Debug.Log("ResVersion:" + res);
-        }
-        if (parsed.TryGetValue("SysVersion", out var sys)) Debug.Log("SysVersion:" + sys);
-        if (parsed.TryGetValue("resServerUrl", out var urls))
-        {
-            if (urls is not List<object?> { Count: > 0 } list || list[0] is not (string or null))
-                throw new InvalidDataException("\"resServerUrl\" must be a list whose first element is a text");
-            GameData.resPath = (string?)list[0] + "F" + GameData.frameVersion;
-            Debug.Log("resPath:" + GameData.resPath);
-        }
-        if (parsed.TryGetValue("result", out var status)) GameData.serverStatus = Integer(status, "result");
-        parsed.TryGetValue("downloadCodeURL", out _);
-        if (isCheckState && parsed.TryGetValue("ab", out var ab)) GameData.isA = Integer(ab, "ab") == 0;
+        ConfigReply.Store(parsed);
+        if (isCheckState && parsed.TryGetValue("ab", out var ab)) GameData.isA = ConfigReply.Integer(ab, "ab") == 0;
     }
 
     /// <summary>
     /// Posts the form to each login server in list order until one gives an accepted reply, each try cut off
-    /// after <see cref="HostTimeout"/> seconds of frame time. A server that refuses or fails is logged and the
-    /// next is tried; null when none accepted.
+    /// after <see cref="HostTimeout"/> seconds of frame time. A server that times out, fails or refuses is logged
+    /// and the next is tried. Without an accepted reply, <c>why</c> says what became of the last try.
     /// </summary>
-    private static async Task<string?> AskLoginServers(string path, Func<Dictionary<string, string>> form)
+    private static async Task<(string? reply, string why)> AskLoginServers(string path, Func<Dictionary<string, string>> form, string check)
     {
         var hosts = FileMgr.GetInstance().config?.loginServerIp ?? [];
+        if (hosts.Length == 0) return (null, "no login server is configured for the " + check);
+        var last = "";
         for (var i = 0; i < hosts.Length; i++)
         {
             var url = "http://" + hosts[i] + path;
@@ -215,31 +210,57 @@ public partial class Main
             }
             catch (WebRequestException e)
             {
-                Debug.LogError("login server " + hosts[i] + " failed: " + e.Message);
+                last = "login server " + hosts[i] + " failed: " + e.Message;
+                Debug.LogError(last);
                 continue;
             }
-            Debug.Log("result:" + reply);
-            if (IsAccepted(reply)) return reply;
+            if (reply.Length == 0 && cts.IsCancellationRequested)
+            {
+                last = $"login server {hosts[i]} timed out after {HostTimeout} s";
+                Debug.LogError(last);
+                continue;
+            }
+            Debug.Log("result:" + ConfigReply.Quoted(reply));
+            if (IsAccepted(reply)) return (reply, "");
+            last = "login server " + hosts[i] + " answered " + (reply.Length == 0 ? "nothing" : "\"" + ConfigReply.Quoted(reply, ConfigReply.ShortQuote) + "\"");
         }
-        return null;
+        return (null, $"no login server accepted the {check} ({last})");
     }
+
+    /// <summary>Parses a reply on the pool: a reply of some megabytes takes longer than a frame.</summary>
+    private static async Task<object?> ParsedOffTheFrame(string reply) => await Task.Run(() => Json.Deserialize(reply));
 
     /// <summary>A reply counts when it is not empty, not "request_fail" and has no "&lt;br /&gt;".</summary>
     internal static bool IsAccepted(string reply) => reply.Length > 0 && reply != "request_fail" && !reply.Contains("<br />", StringComparison.Ordinal);
 
-    private static void StopStartUp(string why)
+    /// <summary>Ends the chain with an error line and says why on the launch text.</summary>
+    private void StopStartUp(string why)
     {
         Debug.LogError("start-up stopped: " + why);
+        ShowStopped(why);
+    }
+
+    /// <summary>Runs a step of the chain; its error says on the launch text that the chain ends here, then goes on to the log.</summary>
+    private void EndsTheChainOnError(string step, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            ShowStopped(step + ": " + ConfigReply.Quoted(e.Message));
+            throw;
+        }
+    }
+
+    /// <summary>Says on the launch text why the chain ends here; it stays the last word of the start-up.</summary>
+    private void ShowStopped(string why)
+    {
+        _launchTextFinal = true;
         GameData.SetLaunchText("Start-up stopped: " + why);
     }
 
-    private static int Integer(object? value, string key) => value switch
-    {
-        int i => i,
-        long l when l is >= int.MinValue and <= int.MaxValue => (int)l,
-        _ => throw new InvalidDataException($"\"{key}\" must be an integer, not {value ?? "null"}"),
-    };
-
-    private static object? Required(Dictionary<string, object?> message, string key) =>
+    private static object? TelephonyValue(Dictionary<string, object?> message, string key) =>
         message.TryGetValue(key, out var value) ? value : throw new KeyNotFoundException($"the telephony reply has no \"{key}\"");
 }

@@ -9,6 +9,7 @@ using Model;
 using Shell.core;
 using Shell.net;
 using Shell.platform;
+using Shell.resources;
 
 namespace Shell.host;
 
@@ -65,6 +66,12 @@ public partial class Main : MonoBehaviour
     public string simOpName = "";
     public string phoneType = "";
     public string netISO = "";
+
+    /// <summary>
+    /// The chain has ended, at "Loading Ready" or stopped: a background that arrives later shows that last word,
+    /// not its own "LoadBg" over it.
+    /// </summary>
+    private bool _launchTextFinal;
 
     /// <summary>The forwarding gate: frame, pause, focus and log reach the hot-fix from step 6 on.</summary>
     private bool Forwarding => (int)mainInitCurStepType >= (int)MainInitStepType.MainInitStepType_InitializingEnd;
@@ -137,6 +144,7 @@ public partial class Main : MonoBehaviour
         {
             // Start-up cannot go on without its configuration; say so rather than stop in silence.
             Debug.LogError("the configuration could not be loaded: " + e.Message);
+            _launchTextFinal = true;
             GameData.SetLaunchText("Config load failed: " + e.Message);
             return;
         }
@@ -156,6 +164,9 @@ public partial class Main : MonoBehaviour
         var instantiate = Addressables.InstantiateAsync("Bg", null, false, true);
         _ = await load ?? throw load.OperationException ?? new InvalidOperationException("the background could not be loaded");
         var instance = await instantiate ?? throw instantiate.OperationException ?? new InvalidOperationException("the background could not be made");
+        // What the person sees now moves onto the new screen: the frame managers may be further on, or done.
+        var shownText = EngineObject.IsAlive(GameData.launchText) ? GameData.launchText!.text : "";
+        var shownValue = EngineObject.IsAlive(GameData.launchSlider) ? GameData.launchSlider!.value : 0f;
 
         var old = parent.Find("Bg");
         if (old is not null)
@@ -171,7 +182,8 @@ public partial class Main : MonoBehaviour
 
         BindLaunchScreen(instance.transform, "UILaunch", "Slider", "Text");
         GameData.ShowLaunchUI();
-        GameData.SetLaunchText("LoadBg");
+        GameData.SetLaunchSlider(shownValue);
+        GameData.SetLaunchText(_launchTextFinal ? shownText : "LoadBg");
     }
 
     public async Task FrameMgrInit()
@@ -184,12 +196,21 @@ public partial class Main : MonoBehaviour
         GameData.SetLaunchSlider(0.6f);
         GameData.SetLaunchText("Loading IL");
 
-        await ILRuntimeMgr.instance.Inist();
+        try
+        {
+            await ILRuntimeMgr.instance.Inist();
+        }
+        catch (Exception e)
+        {
+            ShowStopped("the hot-fix could not start: " + ConfigReply.Quoted(e.Message, ConfigReply.ShortQuote));
+            throw;
+        }
 
         var login = GDC_csLogin.GetInstance();
         login.g_QqOpenId = VersionTag(login.g_QqOpenId, config.CodeVerson, config.ResVerson);
         GameData.SetLaunchSlider(0.7f);
         GameData.SetLaunchText("Loading Ready");
+        _launchTextFinal = true;
         mainInitCurStepType = MainInitStepType.MainInitStepType_InitializingEnd;
         Debug.Log("finish Init");
     }
@@ -206,6 +227,17 @@ public partial class Main : MonoBehaviour
     }
 
     public void Copy(string s) => Clipboard.systemCopyBuffer = s;
+
+    /// <summary>The server-configuration check in place of the start-up's own checks; its end starts the background and the frame managers.</summary>
+    public void GameVersionCheck()
+    {
+        Debug.Log("check Version");
+        var check = GetComponent<VersionManager>() ?? AddComponent<VersionManager>();
+        check.EndCall = LoadRes;
+        GameData.SetLaunchSlider(0.2f);
+        GameData.SetLaunchText("GameVersionCheck");
+        check.Init();
+    }
 
     public void Resetting()
     {

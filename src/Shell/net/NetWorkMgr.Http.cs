@@ -10,6 +10,7 @@ namespace Shell.net;
 /// <summary>
 /// The HTTP request helpers: form requests on the engine's web requests, which start and go on on the main
 /// thread, and blocking requests on the system HTTP client. Every form body is built by <see cref="FormUrlEncoding"/>.
+/// No helper follows a redirect, and a reply beyond <see cref="MaxReplyBytes"/> is a failure.
 /// </summary>
 public partial class NetWorkMgr
 {
@@ -19,11 +20,18 @@ public partial class NetWorkMgr
     /// <summary>The system-client POST never waits less than this, in milliseconds.</summary>
     public const int LeastPostTimeout = 1000;
 
+    /// <summary>The largest reply the helpers take; the shell's replies are a few hundred bytes.</summary>
+    public const int MaxReplyBytes = 4 * 1024 * 1024;
+
     /// <summary>How long the system client waits when the caller gives no time-out.</summary>
     private static readonly TimeSpan SystemClientDefaultTimeout = TimeSpan.FromSeconds(100);
 
     // Time-outs are per request, so the shared client has none of its own; cookies go per request too.
-    private static readonly HttpClient SystemClient = new(new SocketsHttpHandler { UseCookies = false }) { Timeout = Timeout.InfiniteTimeSpan };
+    private static readonly HttpClient SystemClient = new(new SocketsHttpHandler { UseCookies = false, AllowAutoRedirect = false })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+        MaxResponseContentBufferSize = MaxReplyBytes,
+    };
 
     /// <summary>The callback last given to <see cref="CreatePostWebRequestIE"/>.</summary>
     public Action<string>? PostWebRequest;
@@ -51,7 +59,7 @@ public partial class NetWorkMgr
     /// <summary>A GET (with the form as its body when there is one); the reply text, or null after an error line naming the result.</summary>
     public async Task<string?> CreateGetWebRequestAsync(string url, Dictionary<string, string>? parameters)
     {
-        using var request = new WebRequest(url, "GET");
+        using var request = new WebRequest(url, "GET") { maxResponseBytes = MaxReplyBytes };
         if (FormUrlEncoding.HasPairs(parameters)) request.uploadData = FormUrlEncoding.Bytes(parameters);
         try
         {
@@ -84,7 +92,7 @@ public partial class NetWorkMgr
 
     private static WebRequest NewFormPost(string url, Dictionary<string, string>? parameters)
     {
-        var request = new WebRequest(url, "POST");
+        var request = new WebRequest(url, "POST") { maxResponseBytes = MaxReplyBytes };
         if (FormUrlEncoding.HasPairs(parameters)) request.uploadData = FormUrlEncoding.Bytes(parameters);
         request.SetRequestHeader("Content-Type", FormUrlEncoding.ContentType);
         return request;
@@ -144,7 +152,7 @@ public partial class NetWorkMgr
 
     /// <summary>
     /// A blocking GET whose reply is read in the clean-up: the empty text unless the status is 200; a failure
-    /// before the clean-up is swallowed, one while reading the reply reaches the caller.
+    /// before the clean-up is swallowed, one while reading the reply (a reply beyond the bound too) reaches the caller.
     /// </summary>
     public string CreateGetHttpResponseString(string url, int timeout, string? userAgent)
     {
@@ -165,11 +173,7 @@ public partial class NetWorkMgr
         }
         try
         {
-            if (stream is not null)
-            {
-                using var reader = new StreamReader(stream, Encoding.UTF8);
-                result = reader.ReadToEnd();
-            }
+            if (stream is not null) result = ReadBounded(stream);
         }
         finally
         {
@@ -211,6 +215,21 @@ public partial class NetWorkMgr
         {
             return "";
         }
+    }
+
+    /// <summary>The reply stream as UTF-8 text; more than <see cref="MaxReplyBytes"/> characters is an error.</summary>
+    private static string ReadBounded(Stream stream)
+    {
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        var text = new StringBuilder();
+        var buffer = new char[16 * 1024];
+        int read;
+        while ((read = reader.Read(buffer)) > 0)
+        {
+            if (text.Length + read > MaxReplyBytes) throw new InvalidDataException($"the reply is larger than {MaxReplyBytes} characters");
+            text.Append(buffer, 0, read);
+        }
+        return text.ToString();
     }
 
     private static HttpRequestMessage NewSystemGet(string url, string? userAgent)

@@ -25,7 +25,7 @@ internal sealed class WebRequestWait : ICriticalNotifyCompletion
     {
         _request = request;
         _token = token;
-        _context = GameHost.Current?.Context ?? throw new InvalidOperationException("no game host is running");
+        _context = GameHost.Require().Context;
     }
 
     /// <summary>Sends the request (unless the token is already cancelled) and returns the wait for its end.</summary>

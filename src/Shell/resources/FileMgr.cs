@@ -9,9 +9,10 @@ namespace Model;
 
 /// <summary>
 /// The file manager: local folders, the configuration archive read into <see cref="config"/>, URL fetches,
-/// and the first-run unpacking of the packaged resource archive with the copy of "ineedav.dat".
+/// the first-run unpacking of the packaged resource archive with the copy of "ineedav.dat", and the CSV
+/// table load (in its own file).
 /// </summary>
-public class FileMgr : Singleton<FileMgr>
+public partial class FileMgr : Singleton<FileMgr>
 {
     /// <summary>Where the unpacking records that it finished: the start-up unpacks again until this exists.</summary>
     private const string UnpackedMarkPath = "/config/ineedgv.unpacked";
@@ -210,13 +211,5 @@ public class FileMgr : Singleton<FileMgr>
         var partial = path + ".part";
         File.WriteAllBytes(partial, bytes);
         File.Move(partial, path, overwrite: true);
-    }
-
-    /// <summary>Called once every CSV table is loaded.</summary>
-    public Action? LoadAllCSVCallBack;
-
-    /// <summary>Starts the CSV table load; the tables themselves come with the CSV work.</summary>
-    public void LoadMainCSVFileConfig()
-    {
     }
 }

@@ -69,6 +69,26 @@ public sealed class DebugTests : IDisposable
     private static void ThrowForTheLog() => throw new InvalidOperationException("hello 7");
 
     [Fact]
+    public void A_listener_of_some_levels_hears_those_with_their_stack_trace_and_nothing_else()
+    {
+        var heard = new List<(string text, LogType type, bool traced)>();
+        Action<string, string, LogType> errors = (text, trace, type) => heard.Add((text, type, trace.Contains(nameof(LogFromWorker))));
+        Debug.AddListener(errors, LogType.Error, LogType.Assert, LogType.Exception);
+        try
+        {
+            foreach (var call in new[] { "Log", "LogWarning", "LogError", "LogAssertion", "LogException" }) LogFromWorker(call);
+        }
+        finally
+        {
+            Debug.RemoveListener(errors);
+        }
+        LogFromWorker("LogError");
+
+        Assert.Equal([("hello 7", LogType.Error, true), ("hello 7", LogType.Assert, true), ("InvalidOperationException: hello 7", LogType.Exception, true)], heard);
+        Assert.Equal(6, _log.Lines.Count);
+    }
+
+    [Fact]
     public void A_throwing_hook_neither_reaches_the_caller_nor_keeps_the_line_from_the_other_hooks()
     {
         Action<string, string, LogType> failing = (_, _, _) => throw new InvalidOperationException("hook broke");

@@ -51,6 +51,65 @@ public sealed class JavaBridgeTests : IDisposable
         Assert.Contains("GetUrlQuery", e.Message);
     }
 
+    public static TheoryData<string, object?[], string> MismatchedArguments => new()
+    {
+        { "ShareText", ["hi", null, "tag"], "(String, null, String)" },
+        { "ShareText", ["hi", "1", "tag"], "(String, String, String)" },
+        { "ShareText", ["hi", 1.6, "tag"], "(String, Double, String)" },
+        { "ShareText", ["hi", 1L, "tag"], "(String, Int64, String)" },
+        { "CallFunction", [7], "(Int32)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MismatchedArguments))]
+    public void Arguments_that_do_not_match_the_signature_are_refused_not_converted(string method, object?[] args, string given)
+    {
+        var e = Assert.Throws<JavaException>(() => CallNative<object?>(method, args));
+
+        Assert.Contains("IllegalArgumentException", e.Message);
+        Assert.Contains($"'{method}' takes (", e.Message);
+        Assert.Contains($"not {given}", e.Message);
+        Assert.Empty(_sdk.Calls);
+        Assert.Equal(0, JavaRuntime.LiveHandles);
+    }
+
+    [Fact]
+    public void Arguments_of_the_signatures_types_and_a_null_for_a_text_go_through()
+    {
+        CallNative<object?>("ShareText", "hi", 1, "tag");
+        CallNative<object?>("CallFunction", (object?)null);
+
+        Assert.Equal([("ShareText", "hi, 1, tag"), ("CallFunction", "")], _sdk.Calls.Select(c => (c.method, string.Join(", ", c.args))));
+    }
+
+    [Fact]
+    public void A_null_argument_list_is_refused_with_the_way_to_pass_one_null()
+    {
+        var e = Assert.Throws<ArgumentNullException>(() => CallNative<object?>("CallFunction", null!));
+
+        Assert.Contains("(object?)null", e.Message);
+        Assert.Empty(_sdk.Calls);
+        Assert.Equal(0, JavaRuntime.LiveHandles);
+    }
+
+    [Theory]
+    [InlineData("GetBattery", "Int64")]
+    [InlineData("GetBattery", "String")]
+    [InlineData("GetUrlQuery", "Int32")]
+    public void A_result_is_not_converted_to_another_type(string method, string asked)
+    {
+        Action call = asked switch
+        {
+            "Int64" => () => CallNative<long>(method),
+            "String" => () => CallNative<string>(method),
+            _ => () => CallNative<int>(method),
+        };
+
+        var e = Assert.Throws<JavaException>(call);
+        Assert.Contains($"'{method}' returned a", e.Message);
+        Assert.Contains($"not a {asked}", e.Message);
+    }
+
     [Theory]
     [InlineData("no.such.Class", null, null)]
     [InlineData(DesktopPlayer.JavaName, "noSuchField", null)]

@@ -16,7 +16,7 @@ public sealed class RoutineTimingTests : HostedTest
 
     public RoutineTimingTests()
     {
-        Host.Render = () => _renderedFrame = Time.frameCount;
+        Host.RenderCallback = () => _renderedFrame = Time.frameCount;
         Runner.Reset();
     }
 
@@ -134,7 +134,7 @@ public sealed class RoutineTimingTests : HostedTest
     public void A_yielded_wait_for_end_of_frame_resumes_after_render_and_before_the_next_frame()
     {
         var order = new List<string>();
-        Host.Render = () => order.Add($"render {Time.frameCount}");
+        Host.RenderCallback = () => order.Add($"render {Time.frameCount}");
         StartRunner(_ => EndOfFrames(order), frames: 3);
         Assert.Equal(["render 1", "end 1", "render 2", "end 2", "render 3", "end 3"], order);
     }

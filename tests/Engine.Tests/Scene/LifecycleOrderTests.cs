@@ -189,7 +189,7 @@ public sealed class LifecycleOrderTests : HostedTest
         phases.StartCoroutine(PhaseRoutine(order));
         Host.Timers.Add(0f, () => order.Add("timer"));
         Host.Context.Post(_ => order.Add("posted"), null);
-        Host.Render = () => order.Add("render");
+        Host.RenderCallback = () => order.Add("render");
 
         Host.Step(0.25f);
 

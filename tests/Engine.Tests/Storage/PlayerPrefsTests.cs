@@ -50,6 +50,29 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Equal([PrefsFile], Directory.GetFiles(_folder.Path));
     }
 
+    [Fact]
+    public void A_new_persistent_folder_has_its_own_preferences_without_a_reload()
+    {
+        PlayerPrefs.SetInt("coins", 42);
+        using var other = new TempFolder(asPersistent: false);
+        Application.persistentDataPath = other.Path;
+        try
+        {
+            Assert.False(PlayerPrefs.HasKey("coins"));
+            PlayerPrefs.SetString("name", "second");
+            Assert.Equal(Path.Combine(other.Path, "prefs.json"), PlayerPrefs.FilePath);
+            Assert.True(File.Exists(PlayerPrefs.FilePath));
+        }
+        finally
+        {
+            Application.persistentDataPath = _folder.Path;
+        }
+
+        Assert.Equal((42, "none"), (PlayerPrefs.GetInt("coins"), PlayerPrefs.GetString("name", "none")));
+        Assert.DoesNotContain("second", File.ReadAllText(PrefsFile));
+        Assert.Empty(_log.Lines);
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("")]

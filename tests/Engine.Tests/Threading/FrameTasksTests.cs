@@ -41,6 +41,19 @@ public sealed class FrameTasksTests : HostedTest
         Assert.True(delay.IsCompletedSuccessfully);
     }
 
+    [Theory]
+    [InlineData(1f, 60)]
+    [InlineData(60f, 3_600)]
+    [InlineData(3_600f, 216_000)]
+    public void Delay_at_sixty_frames_a_second_ends_on_its_frame_however_long_it_runs(float seconds, int expectedFrame)
+    {
+        var delay = FrameTasks.Delay(seconds);
+        while (!delay.IsCompleted && Time.frameCount < expectedFrame + 10) Host.Step(1f / 60);
+
+        Assert.Equal(expectedFrame, Time.frameCount);
+        Assert.Equal(seconds, Time.timeAsDouble, 0.001);
+    }
+
     [Fact]
     public void Delay_runs_on_scaled_frame_time()
     {
@@ -92,7 +105,7 @@ public sealed class FrameTasksTests : HostedTest
         asker.StartCoroutine(NextFrameAsker.Routine(WaitForEndOfFrame.Instance));
         if (phase == "timer") Host.Timers.Add(0f, () => NextFrameAsker.Asked = FrameTasks.NextFrame());
         if (phase == "posted continuation") Host.Context.Post(_ => NextFrameAsker.Asked = FrameTasks.NextFrame(), null);
-        Host.Render = () =>
+        Host.RenderCallback = () =>
         {
             if (phase == "Render" && Time.frameCount == 1) NextFrameAsker.Asked = FrameTasks.NextFrame();
         };

@@ -58,6 +58,18 @@ public sealed class WebRequestTests : HostedTest
     }
 
     [Theory]
+    [InlineData(7, WebRequestResult.Success)]
+    [InlineData(6, WebRequestResult.DataProcessingError)]
+    public void A_file_is_read_only_within_the_bound_on_its_size(long bound, WebRequestResult expected)
+    {
+        File.WriteAllBytes(Path.Combine(_paths.Outside, "data.bin"), [1, 2, 3, 4, 5, 6, 7]);
+        var request = new WebRequest(_paths.Expand("file://{outside}/data.bin")) { maxResponseBytes = bound };
+
+        AssertCompletedOnTheMainThreadInAFrame(Fetch(request), expected);
+        Assert.Equal(expected == WebRequestResult.Success ? 7 : 0, request.downloadHandler.data.Length);
+    }
+
+    [Theory]
     [InlineData("file://{outside}/missing.bin", "missing.bin")]
     [InlineData("jar:file://{data}!/assets/config/missing.dat", "missing.dat")]
     [InlineData("jar:file://{data}!/assets/../outside/data.bin", "leaves the packaged assets")]

@@ -100,23 +100,35 @@ public sealed class GameDataTests : IDisposable
         Assert.Equal(code, GameData.GetPlatformCode());
     }
 
-    [Fact]
-    public void The_launch_helpers_do_nothing_before_the_launch_screen_is_bound()
-    {
-        GameData.SetLaunchText("x");
-        GameData.SetLaunchSlider(0.5f);
-        GameData.ShowLaunchUI();
-        GameData.HideLaunchUI();
-    }
-
-    [Fact]
-    public void The_launch_helpers_drive_a_bound_launch_screen_and_ignore_it_once_destroyed()
+    /// <summary>A launch screen with its slider and text, not bound to the helpers.</summary>
+    private static (GameObject launch, Slider slider, Text text) LaunchScreen()
     {
         var launch = new GameObject("UILaunch", rectTransform: true);
         var slider = new GameObject("Slider", rectTransform: true).AddComponent<Slider>();
         var text = new GameObject("Text", rectTransform: true).AddComponent<Text>();
         slider.transform.SetParent(launch.transform);
         text.transform.SetParent(launch.transform);
+        text.text = "before";
+        slider.value = 0.25f;
+        return (launch, slider, text);
+    }
+
+    [Fact]
+    public void The_launch_helpers_do_nothing_before_the_launch_screen_is_bound()
+    {
+        var (launch, slider, text) = LaunchScreen();
+
+        GameData.SetLaunchText("x");
+        GameData.SetLaunchSlider(0.5f);
+        GameData.HideLaunchUI();
+
+        Assert.Equal(("before", 0.25f, true), (text.text, slider.value, launch.activeSelf));
+    }
+
+    [Fact]
+    public void The_launch_helpers_drive_a_bound_launch_screen_and_ignore_it_once_destroyed()
+    {
+        var (launch, slider, text) = LaunchScreen();
         (GameData.launchUI, GameData.launchSlider, GameData.launchText) = (launch.transform, slider, text);
 
         GameData.SetLaunchText("Loading Ready");

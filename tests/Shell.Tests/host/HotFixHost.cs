@@ -3,6 +3,7 @@ using System.Text.Json;
 using Engine.Hosting;
 using Engine.IO;
 using Engine.Logging;
+using Engine.Threading;
 using Shell.host;
 using Xunit;
 
@@ -75,17 +76,8 @@ internal sealed class HotFixHost : IDisposable
     /// <summary>Runs the bridge's start on the main thread, stepping frames until it has ended.</summary>
     internal Task Start()
     {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Host.Context);
         Task start;
-        try
-        {
-            start = Mgr.Inist();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
+        using (ContextScope.Enter(Host.Context)) start = Mgr.Inist();
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (!start.IsCompleted && DateTime.UtcNow < deadline)
         {

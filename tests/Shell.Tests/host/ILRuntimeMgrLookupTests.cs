@@ -115,18 +115,18 @@ public sealed class ILRuntimeMgrLookupTests : IDisposable
         Assert.Equal(Calls[name].Reached, HotFixHost.Read<string[]>("Hits", "Read"));
     }
 
-    public static readonly Dictionary<string, (Action<Shell.host.ILRuntimeMgr> Call, Type Error)> Errors = new()
+    public static readonly Dictionary<string, (Action<Shell.host.ILRuntimeMgr> Call, Type Error, bool FromHotFix)> Errors = new()
     {
-        ["unknown class"] = (m => m.CallStaticFun("Nowhere", "Init"), typeof(KeyNotFoundException)),
-        ["class of the frame sink absent"] = (m => m.CallReseiveMsgFun(1, new byte[24], 24), typeof(KeyNotFoundException)),
-        ["unknown method"] = (m => m.CallStaticFun("Counts", "Nothing"), typeof(MissingMethodException)),
-        ["no overload of that count"] = (m => m.CallStaticFunWithBool("Derived", "Inherited", true), typeof(MissingMethodException)),
-        // The first one-parameter "Pick" takes an integer: the text is pushed to it all the same and refused.
-        ["first overload of the count takes another type"] = (m => m.CallOneStringParameterFun("IntFirst", "Pick", "x"), typeof(ArgumentException)),
-        ["instance method called as static"] = (m => m.CallStaticFun("Made", "Who"), typeof(InvalidOperationException)),
-        ["static class has no instance"] = (m => m.CallFun("Counts", "Pick"), typeof(MissingMethodException)),
-        ["hot-fix exception"] = (m => m.CallStaticFun("Thrower", "Throw"), typeof(FormatException)),
-        ["hot-fix exception with the pushed text"] = (m => m.CallOneStringParameterFun("Thrower", "ThrowWith", "pushed"), typeof(ArgumentException)),
+        ["unknown class"] = (m => m.CallStaticFun("Nowhere", "Init"), typeof(KeyNotFoundException), false),
+        ["class of the frame sink absent"] = (m => m.CallReseiveMsgFun(1, new byte[24], 24), typeof(KeyNotFoundException), false),
+        ["unknown method"] = (m => m.CallStaticFun("Counts", "Nothing"), typeof(MissingMethodException), false),
+        ["no overload of that count"] = (m => m.CallStaticFunWithBool("Derived", "Inherited", true), typeof(MissingMethodException), false),
+        // The first one-parameter "Pick" takes an integer: the text is pushed to it all the same and the binder refuses it.
+        ["first overload of the count takes another type"] = (m => m.CallOneStringParameterFun("IntFirst", "Pick", "x"), typeof(ArgumentException), false),
+        ["instance method called as static"] = (m => m.CallStaticFun("Made", "Who"), typeof(InvalidOperationException), false),
+        ["static class has no instance"] = (m => m.CallFun("Counts", "Pick"), typeof(MissingMethodException), false),
+        ["hot-fix exception"] = (m => m.CallStaticFun("Thrower", "Throw"), typeof(FormatException), true),
+        ["hot-fix exception with the pushed text"] = (m => m.CallOneStringParameterFun("Thrower", "ThrowWith", "pushed"), typeof(ArgumentException), true),
     };
 
     public static TheoryData<string> ErrorNames => new(Errors.Keys);
@@ -138,6 +138,8 @@ public sealed class ILRuntimeMgrLookupTests : IDisposable
         var error = Record.Exception(() => Errors[name].Call(HotFixHost.Mgr));
 
         Assert.IsType(Errors[name].Error, error);
+        // The same type can come from the hot-fix's own code or from the call's binding: the throwing method tells them apart.
+        Assert.Equal(Errors[name].FromHotFix, error.TargetSite?.DeclaringType?.Namespace == "HotFix_Project");
         Assert.Empty(HotFixHost.Read<string[]>("Hits", "Read"));
     }
 
@@ -169,6 +171,14 @@ public sealed class ILRuntimeMgrLookupTests : IDisposable
     private sealed class CallsUpdate : MonoBehaviour
     {
         protected override void Update() => HotFixHost.Mgr.CallStaticFun("HotFixGameMain", "Update");
+    }
+
+    [Fact]
+    public void The_hot_fixs_own_argument_error_carries_its_text_and_parameter()
+    {
+        var error = Assert.Throws<ArgumentException>(() => HotFixHost.Mgr.CallOneStringParameterFun("Thrower", "ThrowWith", "pushed"));
+
+        Assert.Equal(("pushed (Parameter 'text')", "text"), (error.Message, error.ParamName));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ using Xunit;
 namespace Shell.Tests.host;
 
 /// <summary>
-/// A first scene with the launch screen, the UI layers and the entry component, on a copy of the
+/// A first scene with the launch screen, the UI layers, "Game" and the entry component, on a copy of the
 /// packaged assets the build made (so a test can swap the hot-fix for a variant).
 /// </summary>
 internal sealed class MainScene : IDisposable
@@ -20,7 +20,8 @@ internal sealed class MainScene : IDisposable
     private readonly global::Tests.Shared.GlobalSettingsSnapshot _settings = new();
 
     /// <param name="prepare">Runs once the folders are set, before the entry component is created.</param>
-    internal MainScene(byte[]? variantAssembly = null, byte[]? variantSymbols = null, Action? prepare = null)
+    /// <param name="playerCheck">What the player check gets in place of a reply that lets the player through.</param>
+    internal MainScene(byte[]? variantAssembly = null, byte[]? variantSymbols = null, Action? prepare = null, StandIn.StandInReply? playerCheck = null)
     {
         var packaged = Application.packagedAssetsFolder;
         CopyFolder(Path.Combine(AppContext.BaseDirectory, "assets"), packaged);
@@ -41,7 +42,7 @@ internal sealed class MainScene : IDisposable
 
         // The start-up's checks go to a login stand-in that lets every player through.
         _services = StandIn.HttpStandIn.StartAsync().GetAwaiter().GetResult();
-        _services.SetDefault(StandIn.HttpStandIn.CheckPlayerPath, StandIn.StandInReply.Ok("{\"ab\":0}"));
+        _services.SetDefault(StandIn.HttpStandIn.CheckPlayerPath, playerCheck ?? StandIn.StandInReply.Ok("{\"ab\":0}"));
         _services.SetDefault(StandIn.HttpStandIn.GetConfigPath, StandIn.StandInReply.Ok("{\"CodeVersion\":\"1.0\",\"result\":1}"));
         StandIn.ConfigurationCopy.Write(Application.persistentDataPath, [_services.HostAndPort]);
 
@@ -54,11 +55,15 @@ internal sealed class MainScene : IDisposable
         var ui = new GameObject("UI");
         Child("Canvas0", ui);
         Child("Canvas1000", ui);
+        // The bundle manager's home, which the CSV load fetches through.
+        _ = new GameObject("Game");
         prepare?.Invoke();
         Entry = new GameObject("Main").AddComponent<Main>();
     }
 
     internal Main Entry { get; }
+
+    internal StandIn.HttpStandIn Services => _services;
 
     internal Text FirstText { get; }
 

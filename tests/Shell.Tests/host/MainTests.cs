@@ -55,10 +55,9 @@ public sealed class MainTests
         scene.ReachStep6();
         scene.StepUntil(() => GameObject.Find("UI/Canvas0/Bg") is not null);
 
-        // The two loads race; "Loading Ready" lands on whichever launch screen was bound when the hot-fix had started.
-        var readyOn = scene.FirstText.text == "Loading Ready" ? scene.FirstSlider : GameData.launchSlider!;
-        Assert.Contains("Loading Ready", new[] { GameData.launchText!.text, scene.FirstText.text });
-        Assert.Equal(0.7f, readyOn.value, 3);
+        // Whichever of the two loads ended first, the end shows on the screen in front: the loaded background's.
+        var (text, slider) = global::Tests.Shared.VisibleLaunchScreen.Find();
+        Assert.Equal(("Loading Ready", 0.7f), (text.text, slider.value));
         Assert.Same(GameObject.Find("UI/Canvas0/Bg")!.transform, GameData.bgUI);
         Assert.Single(MainScene.Trace(), l => l.StartsWith("HotFixGameMain.Init", StringComparison.Ordinal));
         Assert.EndsWith("-2.7", GDC_csLogin.GetInstance().g_QqOpenId);
@@ -68,6 +67,45 @@ public sealed class MainTests
         scene.Host.Step(1f / 60);
         scene.Host.Step(1f / 60);
         Assert.Equal(updates + 2, Updates());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Loading_Ready_lands_on_the_screen_in_front_whichever_load_ends_first(bool backgroundFirst)
+    {
+        // The chain waits in the player check (frame time stands still, so its try never times out),
+        // while the test runs the background and the frame managers one after the other.
+        using var scene = new MainScene(playerCheck: new StandIn.StandInReply.Hang());
+        Engine.Timing.Time.timeScale = 0;
+        scene.StepUntil(() => scene.Services.Received.Count == 1);
+        Func<Task>[] loads = backgroundFirst ? [scene.Entry.LoadBg, scene.Entry.FrameMgrInit] : [scene.Entry.FrameMgrInit, scene.Entry.LoadBg];
+
+        foreach (var load in loads)
+        {
+            var task = load();
+            scene.StepUntil(() => task.IsCompleted);
+            Assert.True(task.IsCompletedSuccessfully, task.Exception?.ToString());
+        }
+
+        var (text, slider) = global::Tests.Shared.VisibleLaunchScreen.Find();
+        Assert.Equal(("Loading Ready", 0.7f), (text.text, slider.value));
+        Assert.Same(text, GameData.launchText);
+    }
+
+    [Fact]
+    public void A_background_that_arrives_before_the_end_picks_up_the_slider_where_it_stood()
+    {
+        using var scene = new MainScene(playerCheck: new StandIn.StandInReply.Hang());
+        Engine.Timing.Time.timeScale = 0;
+        scene.StepUntil(() => scene.Services.Received.Count == 1);
+        GameData.SetLaunchSlider(0.6f);
+
+        var task = scene.Entry.LoadBg();
+        scene.StepUntil(() => task.IsCompleted);
+
+        var (text, slider) = global::Tests.Shared.VisibleLaunchScreen.Find();
+        Assert.Equal(("LoadBg", 0.6f), (text.text, slider.value));
     }
 
     [Fact]
@@ -101,9 +139,10 @@ public sealed class MainTests
         Debug.LogError("after the failed start");
 
         Assert.Equal(Step.MainInitStepType_Null, scene.Entry.mainInitCurStepType);
-        Assert.Equal(0.6f, scene.FirstSlider.value, 3);
+        Assert.Equal(0.6f, GameData.launchSlider!.value, 3);
+        Assert.StartsWith("Start-up stopped: the hot-fix could not start: ", GameData.launchText!.text);
+        Assert.Contains("broken init", GameData.launchText.text);
         Assert.NotEqual("Loading Ready", scene.FirstText.text);
-        Assert.NotEqual("Loading Ready", GameData.launchText!.text);
         Assert.Equal(0, HotFixHost.Read<int>("HotFixGameMain", "get_Calls"));
         Assert.True(scene.Entry.isPause);
         Assert.False(scene.Entry.isFocus);

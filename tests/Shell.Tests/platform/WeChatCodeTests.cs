@@ -101,6 +101,19 @@ public sealed class WeChatCodeTests : StandInTest
     }
 
     [Fact]
+    public void A_redirect_does_not_take_the_code_to_another_address()
+    {
+        PointAtStandIn(new StandInReply.Redirect(Url(Elsewhere)));
+        Server.SetDefault(Elsewhere, StandInReply.Ok("{}"));
+
+        _sdk.SendWeChatCodeToServer("{\"code\":\"" + Code + "\"}");
+        Received();
+        Settle();
+
+        Assert.Equal([HttpStandIn.WeChatLoginPath], Server.Received.Select(r => r.Path));
+    }
+
+    [Fact]
     public void A_hanging_login_server_leaves_the_frame_loop_running_until_the_post_times_out()
     {
         PointAtStandIn(new StandInReply.Hang());

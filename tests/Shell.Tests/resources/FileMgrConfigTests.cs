@@ -70,15 +70,15 @@ public sealed class FileMgrConfigTests : IDisposable
     [MemberData(nameof(BadArchives))]
     public void A_bad_archive_faults_the_load_and_changes_nothing(string what, byte[]? archive)
     {
-        Assert.NotNull(what);
         if (archive is not null) _box.SetAsset("/config/config.dat", archive);
         var files = new FileMgr();
         var earlier = new ConfigDto(new Dictionary<string, object?>(), true);
         files.config = earlier;
         GameData.resVersion = "7.7";
 
-        var error = Assert.ThrowsAny<Exception>(() => Load(files));
+        var error = Record.Exception(() => Load(files));
 
+        Assert.True(error is not null, $"the load did not fail ({what})");
         Assert.False(error.ToString().Contains(Password, StringComparison.Ordinal), "the password is in the error");
         Assert.Same(earlier, files.config);
         Assert.Equal("7.7", GameData.resVersion);

@@ -67,8 +67,7 @@ public sealed class ResourceArchiveTests : IDisposable
     [MemberData(nameof(Undecodable))]
     public void An_archive_that_yields_no_file_is_a_failure(string what, byte[] archive)
     {
-        Assert.NotNull(what);
-        Assert.ThrowsAny<Exception>(() => Extract(archive));
+        Assert.True(Record.Exception(() => Extract(archive)) is not null, $"the archive was taken ({what})");
         Assert.Empty(_after);
     }
 

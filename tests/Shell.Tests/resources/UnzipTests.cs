@@ -110,15 +110,15 @@ public sealed class UnzipTests : IDisposable
     [MemberData(nameof(Failing))]
     public void A_failed_run_ends_nothing_and_is_not_taken_for_a_finished_one_later(string what, byte[] archive)
     {
-        Assert.NotNull(what);
         var (panel, _, _) = Panel();
         _box.SetPersistent("/config/config.dat", [1, 2, 3]);
         _files.UnZippingThreadSet(archive, panel);
 
-        Assert.ThrowsAny<Exception>(() => Task.Run(_files.UnZippingThreadCall).GetAwaiter().GetResult());
+        var error = Record.Exception(() => Task.Run(_files.UnZippingThreadCall).GetAwaiter().GetResult());
         Frame();
         _files.UnZipEnd();
 
+        Assert.True(error is not null, $"the unpacking did not fail ({what})");
         Assert.False(ZipCheck.isZipEnd);
         Assert.False(_main.isUnzipEnd);
         Assert.NotNull(panel.GetComponent<ZipCheck>());

@@ -10,12 +10,15 @@ public sealed class GetWebRequestAsyncTests : StandInTest
     [InlineData("404", "ProtocolError")]
     [InlineData("500", "ProtocolError")]
     [InlineData("refused", "ConnectionError")]
+    [InlineData("redirect", "ProtocolError")]
+    [InlineData("chunked", "DataProcessingError")]
     public async Task A_failed_get_logs_the_result_name_at_error_level_and_gives_null(string reply, string name)
     {
         var text = await Ended(NetWorkMgr.GetInstance().CreateGetWebRequestAsync(Serving(reply), null));
 
         Assert.Null(text);
         Assert.Equal([(name, LogType.Error)], Log.Lines);
+        Assert.DoesNotContain(Server.Received, r => r.Path == Elsewhere);
     }
 
     [Fact]

@@ -29,12 +29,48 @@ public sealed class PostWebRequestAsyncTests : StandInTest
     [InlineData("404", WebRequestResult.ProtocolError, 404)]
     [InlineData("refused", WebRequestResult.ConnectionError, 0)]
     [InlineData("drop", WebRequestResult.ConnectionError, 0)]
+    [InlineData("redirect", WebRequestResult.ProtocolError, 307)]
+    [InlineData("huge", WebRequestResult.DataProcessingError, 200)]
+    [InlineData("chunked", WebRequestResult.DataProcessingError, 200)]
     public async Task A_failed_request_raises_to_the_caller(string reply, WebRequestResult result, long code)
     {
         var task = Net.CreatePostWebRequestAsync(Serving(reply), new Dictionary<string, string> { ["a"] = "1" });
 
         var e = await Assert.ThrowsAsync<WebRequestException>(() => Ended(task));
         Assert.Equal((result, code), (e.Result, e.ResponseCode));
+        Assert.DoesNotContain(Server.Received, r => r.Path == Elsewhere);
+    }
+
+    [Theory]
+    [InlineData("huge")]
+    [InlineData("chunked")]
+    public async Task A_reply_beyond_the_bound_says_so_and_is_not_read_to_its_end(string kind)
+    {
+        var task = Net.CreatePostWebRequestAsync(Serving(kind), null);
+
+        var e = await Assert.ThrowsAsync<WebRequestException>(() => Ended(task));
+        Assert.Contains("larger than " + NetWorkMgr.MaxReplyBytes + " bytes", e.Message);
+        Assert.True(Support.Frames.StepUntil(Host, () => Server.ClientGaveUp == 1), "the client went on reading the huge reply");
+    }
+
+    [Fact]
+    public async Task A_reply_of_exactly_the_bound_comes_back_whole()
+    {
+        Server.Script(Path, new StandInReply.Huge(NetWorkMgr.MaxReplyBytes, "{\"ab\":0}", DeclareLength: false));
+
+        var reply = await Ended(Net.CreatePostWebRequestAsync(Url(), null));
+
+        Assert.Equal(NetWorkMgr.MaxReplyBytes, reply.Length);
+        Assert.StartsWith("{\"ab\":0}  ", reply);
+    }
+
+    [Fact]
+    public async Task A_slow_reply_is_waited_for_and_garbage_comes_back_as_the_text_it_decodes_to()
+    {
+        Server.Script(Path, new StandInReply.Slow("{\"ab\":0}", TimeSpan.FromMilliseconds(20)), new StandInReply.Garbage([0xff, 0x00, 0x41, 0xc3]));
+
+        Assert.Equal("{\"ab\":0}", await Ended(Net.CreatePostWebRequestAsync(Url(), null)));
+        Assert.Equal("\ufffd\0A\ufffd", await Ended(Net.CreatePostWebRequestAsync(Url(), null)));
     }
 
     [Fact]

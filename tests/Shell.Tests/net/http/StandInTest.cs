@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Engine.Hosting;
 using Shell.Tests.Support;
 using StandIn;
@@ -31,24 +29,30 @@ public abstract class StandInTest : IAsyncLifetime
     protected string Url(string path = Path) => $"http://{Server.HostAndPort}{path}";
 
     /// <summary>A loopback address whose port was just closed, so connecting to it is refused.</summary>
-    protected static string RefusedUrl(string path = Path)
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return $"http://127.0.0.1:{port}{path}";
-    }
+    protected static string RefusedUrl(string path = Path) => "http://127.0.0.1:" + global::Tests.Shared.LoopbackPort.Free() + path;
 
-    /// <summary>Where a reply of the named kind comes from: "ok", "404", "500", "hang", "drop", or "refused" (no server).</summary>
+    /// <summary>A path nothing should reach: the redirects point here.</summary>
+    protected const string Elsewhere = "/elsewhere";
+
+    /// <summary>A reply far beyond the helpers' bound (the size that once stalled the start-up).</summary>
+    protected const long HugeLength = 400L * 1024 * 1024;
+
+    /// <summary>
+    /// Where a reply of the named kind comes from: "ok", "404", "500", "hang", "drop", "redirect" (to <see cref="Elsewhere"/>),
+    /// "huge" (with its length announced), "chunked" (huge, length unannounced), or "refused" (no server).
+    /// </summary>
     protected string Serving(string kind, string body = "fine")
     {
         if (kind == "refused") return RefusedUrl();
+        Server.SetDefault(Elsewhere, StandInReply.Ok("followed"));
         Server.Script(Path, kind switch
         {
             "ok" => StandInReply.Ok(body),
             "hang" => new StandInReply.Hang(),
             "drop" => new StandInReply.Drop(),
+            "redirect" => new StandInReply.Redirect(Url(Elsewhere)),
+            "huge" => new StandInReply.Huge(HugeLength, body),
+            "chunked" => new StandInReply.Huge(HugeLength, body, DeclareLength: false),
             _ => new StandInReply.Status(int.Parse(kind, System.Globalization.CultureInfo.InvariantCulture), body),
         });
         return Url();

@@ -49,9 +49,22 @@ public sealed class SystemClientTests : StandInTest
     [InlineData("string", "ok", "body")]
     [InlineData("string", "404", "")]
     [InlineData("string", "refused", "")]
+    [InlineData("text", "redirect", null)]
+    [InlineData("stream", "redirect", null)]
+    [InlineData("string", "redirect", "")]
+    [InlineData("text", "chunked", null)]
     public void Each_get_gives_the_body_of_a_200_and_its_own_nothing_otherwise(string helper, string reply, string? expected)
     {
         Assert.Equal(expected, Get(helper, Serving(reply, "body")));
+        Assert.DoesNotContain(Server.Received, r => r.Path == Elsewhere);
+    }
+
+    [Fact]
+    public void The_get_that_reads_in_its_clean_up_raises_on_a_reply_beyond_the_bound()
+    {
+        var e = Assert.Throws<InvalidDataException>(() => Net.CreateGetHttpResponseString(Serving("chunked"), 0, null));
+
+        Assert.Contains("larger than " + NetWorkMgr.MaxReplyBytes, e.Message);
     }
 
     [Theory]
@@ -84,9 +97,12 @@ public sealed class SystemClientTests : StandInTest
     [InlineData("500")]
     [InlineData("drop")]
     [InlineData("refused")]
+    [InlineData("redirect")]
+    [InlineData("chunked")]
     public void A_post_that_fails_gives_the_empty_text(string reply)
     {
         Assert.Equal("", Net.CreatePostHttpResponseString(Serving(reply), null, 0, null, null));
+        Assert.DoesNotContain(Server.Received, r => r.Path == Elsewhere);
     }
 
     [Theory]

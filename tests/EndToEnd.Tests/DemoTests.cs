@@ -1,0 +1,64 @@
+using System.Net;
+using System.Net.Sockets;
+using Tests.Shared;
+using Xunit;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The demo in its own process, headless, with its data in a scratch folder.</summary>
+public sealed class DemoTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("demo-").FullName;
+
+    public void Dispose() => ScratchFolder.Delete(_data);
+
+    private (int exitCode, string output) Demo(params string[] arguments) =>
+        ProgramProcess.Run("Demo.dll", null, [.. arguments, "--headless", "--frames", "400", "--data", _data]);
+
+    [Fact]
+    public void With_its_port_taken_the_demo_says_in_one_line_which_port_and_how_to_choose_another()
+    {
+        var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        try
+        {
+            var port = ((IPEndPoint)taken.LocalEndpoint).Port;
+
+            var (exitCode, output) = Demo("--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+            Assert.Equal(1, exitCode);
+            var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains($"port {port} on 127.0.0.1 is busy", line);
+            Assert.Contains("--port", line);
+        }
+        finally
+        {
+            taken.Stop();
+        }
+    }
+
+    [Fact]
+    public void On_a_port_of_its_choosing_the_demo_runs_the_start_up_to_its_end_against_its_stand_in()
+    {
+        var port = LoopbackPort.Free();
+
+        var (exitCode, output) = Demo("--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.True(exitCode == 0, $"the demo ended with {exitCode}: {output}");
+        Assert.Contains($"login stand-in on 127.0.0.1:{port}", output);
+        Assert.Contains($"path:http://127.0.0.1:{port}/getConfig.php", output);
+        Assert.Contains("[Log] finish Init", output);
+    }
+
+    [Theory]
+    [InlineData("--port")]
+    [InlineData("--port", "http")]
+    [InlineData("--port", "70000")]
+    public void A_port_that_is_not_a_port_number_is_refused_with_the_usage(params string[] arguments)
+    {
+        var (exitCode, output) = ProgramProcess.Run("Demo.dll", null, arguments);
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains("--port needs a port number", output);
+    }
+}

@@ -75,15 +75,11 @@ public sealed partial class BundleMgr
         EnterReadLock();
         try
         {
-            var unloaded = new List<string>();
-            foreach (var (name, count) in m_bundleCount)
-            {
-                if (count > 0 || !m_loadedBundle.TryGetValue(name, out var bundle)) continue;
-                bundle.Unload(true);
-                unloaded.Add(name);
-            }
+            // Chosen first: destroying templates runs their components' callbacks, which may call back in here.
+            var unloaded = m_bundleCount.Where(c => c.Value <= 0 && m_loadedBundle.ContainsKey(c.Key)).Select(c => c.Key).ToList();
             foreach (var name in unloaded)
             {
+                if (m_loadedBundle.TryGetValue(name, out var bundle)) bundle.Unload(true);
                 m_loadedBundle.Remove(name);
                 m_bundleCount.Remove(name);
                 // Their templates were destroyed with the bundle: the cache must never hand them out.

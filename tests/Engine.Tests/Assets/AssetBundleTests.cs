@@ -7,8 +7,8 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tests.Support;
-using Tests.Shared;
 using Engine.UI;
+using Tests.Shared;
 using Xunit;
 
 namespace Engine.Tests.Assets;

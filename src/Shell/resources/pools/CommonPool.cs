@@ -31,10 +31,7 @@ public class CommonPool : Singleton<CommonPool>
     /// <summary>Registers a loaded template; the completion runs once every expected template has arrived.</summary>
     public void CallBackLoad(object ob)
     {
-        var current = PoolTemplates.Require(pool);
-        if (PoolTemplates.TemplateOf(ob, current.poolName) is not { } template) return;
-        PoolTemplates.Register(current, template, LoadedPreload);
-        if (arrivals.Arrive(template.name)) callbackfun?.Invoke();
+        if (PoolTemplates.Deliver(pool, arrivals, ob, LoadedPreload)) callbackfun?.Invoke();
     }
 
     /// <summary>Registers a template outside the expected set, unless one of that name is registered.</summary>
@@ -45,11 +42,11 @@ public class CommonPool : Singleton<CommonPool>
         PoolTemplates.Register(current, template, AddedPreload);
     }
 
-    public GameObject GetPoolObject(string objectname) => PoolTemplates.Require(pool).Spawn(objectname)!.gameObject;
+    public GameObject GetPoolObject(string objectname) => PoolTemplates.Spawn(pool, objectname);
 
-    public void ClosePoolObject(Transform objectTransform) => PoolTemplates.Require(pool).Despawn(objectTransform);
+    public void ClosePoolObject(Transform objectTransform) => PoolTemplates.Despawn(pool, objectTransform);
 
-    private Transform? GetPoolTrans(string name) => PoolTemplates.Require(pool).transform.Find(name);
+    private Transform? GetPoolTrans(string name) => PoolTemplates.Child(pool, name);
 
     /// <summary>Empties the pool and drops it; the expected count stays until the next <see cref="LoadPoolObject"/>.</summary>
     public void ClearPoolObject()

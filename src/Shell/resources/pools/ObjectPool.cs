@@ -36,10 +36,7 @@ public class ObjectPool
     /// <summary>Registers a loaded template; the completion runs once every expected template has arrived.</summary>
     public void CallBackLoad(object ob, LoadCreatureData data)
     {
-        var current = PoolTemplates.Require(pool);
-        if (PoolTemplates.TemplateOf(ob, current.poolName) is not { } template) return;
-        PoolTemplates.Register(current, template, Preload);
-        if (arrivals.Arrive(template.name)) callbackfun?.Invoke();
+        if (PoolTemplates.Deliver(pool, arrivals, ob, Preload)) callbackfun?.Invoke();
     }
 
     /// <summary>Registers one template outside the expected set; <see cref="HadPoolObject"/> tells whether it is there already.</summary>
@@ -51,11 +48,11 @@ public class ObjectPool
 
     public bool HadPoolObject(string name) => PoolTemplates.Has(PoolTemplates.Require(pool), name);
 
-    public GameObject GetPoolObject(string objectname) => PoolTemplates.Require(pool).Spawn(objectname)!.gameObject;
+    public GameObject GetPoolObject(string objectname) => PoolTemplates.Spawn(pool, objectname);
 
-    public void ClosePoolObject(Transform objectTransform) => PoolTemplates.Require(pool).Despawn(objectTransform);
+    public void ClosePoolObject(Transform objectTransform) => PoolTemplates.Despawn(pool, objectTransform);
 
-    private Transform? GetPoolTrans(string name) => PoolTemplates.Require(pool).transform.Find(name);
+    private Transform? GetPoolTrans(string name) => PoolTemplates.Child(pool, name);
 
     public void ClearPoolObject()
     {

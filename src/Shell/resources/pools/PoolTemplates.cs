@@ -55,6 +55,22 @@ internal static class PoolTemplates
         if (PoolManager.Pools.TryGetValue(pool.poolName, out var listed) && listed == pool) PoolManager.Pools.Destroy(pool.poolName);
     }
 
+    /// <summary>Registers a template a loader delivered and notes its arrival; true when that completes what is awaited.</summary>
+    public static bool Deliver(SpawnPool? pool, PoolArrivals arrivals, object? ob, int preloadAmount)
+    {
+        var current = Require(pool);
+        if (TemplateOf(ob, current.poolName) is not { } template) return false;
+        Register(current, template, preloadAmount);
+        return arrivals.Arrive(template.name);
+    }
+
+    public static GameObject Spawn(SpawnPool? pool, string name) => Require(pool).Spawn(name)!.gameObject;
+
+    public static void Despawn(SpawnPool? pool, Transform instance) => Require(pool).Despawn(instance);
+
+    /// <summary>The child of that name of the pool's own object.</summary>
+    public static Transform? Child(SpawnPool? pool, string name) => Require(pool).transform.Find(name);
+
     public static SpawnPool Require(SpawnPool? pool) =>
         pool ?? throw new InvalidOperationException("the pool is not set up: call Inist first");
 }

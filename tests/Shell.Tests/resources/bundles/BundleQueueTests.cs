@@ -356,4 +356,37 @@ public sealed class BundleQueueTests : IDisposable
         Assert.Empty(_s.Mgr.m_bundleCount);
         Assert.True(_s.Mgr.m_isExecQueue);
     }
+
+    /// <summary>Loads another screen when its object goes, as a screen's clean-up may.</summary>
+    public sealed class LoadsOnDestroy : MonoBehaviour
+    {
+        public static Action? Then;
+
+        protected override void OnDestroy() => Then?.Invoke();
+    }
+
+    [Fact]
+    public void A_template_whose_destruction_loads_again_does_not_break_the_dispose_that_destroys_it()
+    {
+        _s.Persistent("ui");
+        _s.Persistent("kept");
+        GameObject? template = null;
+        _s.Mgr.LoadUI(new LoadUIData("ui", "Hall", null, d => template = (GameObject)d.ob!));
+        _s.Mgr.UnloadBundle("ui", "Hall");
+        template!.AddComponent<LoadsOnDestroy>();
+        var got = new List<string>();
+        LoadsOnDestroy.Then = () => _s.Mgr.LoadUI(Ui("Card", got, pack: "kept"));
+        try
+        {
+            _s.Mgr.DisposeAssets();
+        }
+        finally
+        {
+            LoadsOnDestroy.Then = null;
+        }
+
+        Assert.False(EngineObject.IsAlive(template));
+        Assert.Equal(["Card:Card"], got);
+        Assert.Equal(["kept"], _s.Mgr.m_loadedBundle.Keys);
+    }
 }

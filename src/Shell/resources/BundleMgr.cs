@@ -61,16 +61,7 @@ public sealed partial class BundleMgr : MonoBehaviour
     public string BUNDLE_CHECK_PATH = "";
 
     /// <summary>The manager, added to "Game" on first use (and again once the previous one is destroyed).</summary>
-    public static BundleMgr Instance
-    {
-        get
-        {
-            if (IsAlive(instance)) return instance!;
-            var game = GameObject.Find("Game") ?? throw new InvalidOperationException("the scene has no object \"Game\" to hold the bundle manager");
-            instance = game.AddComponent<BundleMgr>();
-            return instance;
-        }
-    }
+    public static BundleMgr Instance => SceneComponent.On(ref instance, "Game", "bundle manager");
 
     protected override void Awake() => Init();
 

@@ -17,16 +17,7 @@ public class GameAddressableMgr : MonoBehaviour
     private readonly List<AASLoaderDataBass> updateText = new();
 
     /// <summary>The manager, added to "3DObject/Game" on first use (and again once the previous one is destroyed).</summary>
-    public static GameAddressableMgr Instance
-    {
-        get
-        {
-            if (IsAlive(_instance)) return _instance!;
-            var host = GameObject.Find("3DObject/Game") ?? throw new InvalidOperationException("the scene has no object \"3DObject/Game\" to hold the addressable manager");
-            _instance = host.AddComponent<GameAddressableMgr>();
-            return _instance;
-        }
-    }
+    public static GameAddressableMgr Instance => SceneComponent.On(ref _instance, "3DObject/Game", "addressable manager");
 
     /// <summary>Starts <paramref name="aa"/> by its loading type: a routine for the routine style, an unobserved task for the default; other types do nothing.</summary>
     public void LoadAddressable(AASLoaderDataBass aa)

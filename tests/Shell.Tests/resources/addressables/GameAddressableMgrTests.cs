@@ -136,6 +136,8 @@ public sealed class GameAddressableMgrTests : IDisposable
         Mgr.LoadAddressable(go);
         Mgr.LoadAddressable(texture);
         _box.StepUntil(() => go.isLoad && texture.handle!.isDone);
+        // The manager's per-frame step tracks no request, so it never writes a label itself.
+        Assert.Equal("", ui.sliderText.text);
         ui.DoPercent();
         go.DoPercent();
         texture.DoPercent();

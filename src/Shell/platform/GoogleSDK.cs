@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Engine.Ads;
 
 namespace Shell.platform;
@@ -51,7 +52,7 @@ public class GoogleSDK : SDKCall
                 errors.Add(e);
             }
         }
-        if (errors.Count == 1) throw errors[0];
+        if (errors.Count == 1) ExceptionDispatchInfo.Throw(errors[0]);
         if (errors.Count > 1) throw new AggregateException("ad configurations of the wrong kind", errors);
     }
 

@@ -29,6 +29,7 @@ public static class HotFixGameMain
     {
         CallTrace.Add(nameof(HotFixGameMain));
         ShowRunning();
+        HallScreen.Show();
         Debug.Log(RunningText);
     }
 

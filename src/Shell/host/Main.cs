@@ -245,9 +245,7 @@ public partial class Main : MonoBehaviour
     /// </summary>
     public void Reconnect(bool needLogin)
     {
-        var openId = WeChatRecord.OpenId;
-        _ = WeChatRecord.HeadImg;
-        if (string.IsNullOrEmpty(openId)) return;
+        if (string.IsNullOrEmpty(WeChatRecord.OpenId)) return;
         GDC_csLogin.GetInstance().g_IsReconnect = true;
         if (NetWorkMgr.GetInstance().InitNetWork()) NetWorkMgr.SendNetMessage(new LinkValidationMsg());
     }

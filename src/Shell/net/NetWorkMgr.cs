@@ -202,6 +202,7 @@ public partial class NetWorkMgr : Singleton<NetWorkMgr>
 
     private static bool StillClosing()
     {
+        if (closingSessionIDs.Count == 0) return false;
         var core = NetModuleMgr.GetInstance();
         closingSessionIDs.RemoveWhere(id => !core.IsOpen(id));
         return closingSessionIDs.Count > 0;

@@ -149,6 +149,20 @@ public sealed class SendNetMessageTests : NetTestState
     }
 
     [Fact]
+    public void The_JSON_channel_sends_on_a_held_session_only_and_remembers_the_heads_it_sent()
+    {
+        NetWorkMgr.SendNetMessage("common#msg", new Dictionary<string, object?> { ["n"] = 1 });
+        Assert.Equal(0, _server.Connections);
+        Assert.True(GameNet.Mgr.InitNetWork());
+
+        NetWorkMgr.SendNetMessage("common#heart_beat", new Dictionary<string, object?> { ["n"] = 2 });
+        _net.StepUntil(() => _server.GarbageReceived == 1, "the stand-in's read of the unframed text");
+
+        Assert.Equal(["common#heart_beat"], GameNet.Mgr.m_messageList);
+        Assert.Contains(("{\"head\":\"common#heart_beat\",\"body\":{\"n\":2}}", LogType.Log), _net.Log);
+    }
+
+    [Fact]
     public void The_guarded_send_without_a_game_session_logs_the_dropped_message()
     {
         NetWorkMgr.luaReconnetcNetMessage(7, new byte[40], 40);

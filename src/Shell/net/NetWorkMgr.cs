@@ -144,13 +144,13 @@ public partial class NetWorkMgr : Singleton<NetWorkMgr>
         Math.Min(config?.newConnectServerIP_Outside?.Length ?? 0, config?.newConnectServerPort_Outside?.Length ?? 0);
 
     /// <summary>
-    /// The core's per-frame step while a game session is held, and on after one was let go until the core has
-    /// reaped it, so closed sessions always return to the pool.
+    /// The core's per-frame step while a game session is held. Without one, sessions let go are still reaped
+    /// until none is left, so they return to the pool; their frames are not dispatched, as with no session.
     /// </summary>
     public void Update()
     {
-        if (netSession is null && !StillClosing()) return;
-        NetFrameMgr.GetInstance().Update();
+        if (netSession is not null) NetFrameMgr.GetInstance().Update();
+        else if (StillClosing()) NetFrameMgr.GetInstance().UpdateSessions();
     }
 
     public void CloseNetSession()

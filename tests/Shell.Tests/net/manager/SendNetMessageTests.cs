@@ -93,6 +93,25 @@ public sealed class SendNetMessageTests : NetTestState
     }
 
     [Fact]
+    public void After_the_game_session_is_closed_its_queued_frames_are_not_dispatched_but_it_is_still_reaped()
+    {
+        var command = 0x7D0000 + Environment.TickCount % 0xFFFF;
+        var handled = 0;
+        Shell.net.handlers.MessgeHandle.RegisterMsgHanle(command, (_, _, _) => handled++);
+        _server.OnConnect(GameReply.Reply(GameFrame.Make(command, [])));
+        Assert.True(GameNet.Mgr.InitNetWork());
+        var session = NetWorkMgr.netSession!;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (session.GetRcvedDataLength() < GameFrame.HeadSize && clock.Elapsed < Wait.Long) Thread.Sleep(1);
+
+        GameNet.Mgr.CloseNetSession();
+        _net.StepUntil(() => _net.Open == 0, "the reaping of the closed session");
+
+        Assert.Equal(0, handled);
+        Assert.Equal(NetCore.BasePool, _net.Idle);
+    }
+
+    [Fact]
     public void A_send_on_a_session_the_peer_has_closed_is_logged_not_dropped_silently()
     {
         Assert.True(GameNet.Mgr.InitNetWork());

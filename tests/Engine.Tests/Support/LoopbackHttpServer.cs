@@ -100,6 +100,6 @@ public sealed class LoopbackHttpServer : IDisposable
     {
         _listener.Stop();
         _listener.Close();
-        _serving.Wait(RealTime.Limit);
+        _serving.Wait(TestHost.Limit);
     }
 }

@@ -28,7 +28,7 @@ public sealed class WebRequestTests : HostedTest
         operation.completed += op =>
             completion = new Completion(Environment.CurrentManagedThreadId, Time.frameCount,
                 SynchronizationContext.Current == Host.Context, ((WebRequestOperation)op).webRequest.result);
-        Host.StepUntil(() => completion is not null, $"the fetch of {request.url}");
+        StepUntil(() => completion is not null, 0.25f, what: $"the fetch of {request.url}");
         Assert.True(operation.isDone);
         Assert.True(request.isDone);
 

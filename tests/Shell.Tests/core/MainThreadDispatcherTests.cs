@@ -96,7 +96,7 @@ public sealed class MainThreadDispatcherTests : IDisposable
         _host.Step(0.016f);
 
         Assert.Equal(["a", "later"], order);
-        Assert.Contains(_log.Lines, l => l.type == LogType.Exception && l.text.Contains("boom"));
+        Assert.Contains(_log.Lines, l => l.Type == LogType.Exception && l.Text.Contains("boom"));
     }
 
     [Fact]

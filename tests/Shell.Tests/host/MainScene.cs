@@ -3,7 +3,6 @@ using Engine.Scene;
 using Engine.UI;
 using Shell.core;
 using Shell.host;
-using Xunit;
 
 namespace Shell.Tests.host;
 
@@ -17,7 +16,7 @@ internal sealed class MainScene : IDisposable
     private readonly StandIn.HttpStandIn _services;
 
     // The entry component writes the global settings; they are put back so later tests see the defaults.
-    private readonly global::Tests.Shared.GlobalSettingsSnapshot _settings = new();
+    private readonly GlobalSettingsSnapshot _settings = new();
 
     /// <param name="prepare">Runs once the folders are set, before the entry component is created.</param>
     /// <param name="playerCheck">What the player check gets in place of a reply that lets the player through.</param>
@@ -71,13 +70,16 @@ internal sealed class MainScene : IDisposable
 
     internal Engine.Hosting.GameHost Host => _hotFix.Host;
 
-    internal IReadOnlyList<(string Text, Engine.Logging.LogType Type)> Lines => _hotFix.Lines;
+    internal IReadOnlyList<LogLine> Lines => _hotFix.Lines;
+
+    internal LogCapture Log => _hotFix.Log;
 
     internal static string[] Trace() => HotFixHost.Trace();
 
-    /// <summary>Steps frames, paced in real time so loads on other threads keep up, until the condition holds.</summary>
-    internal void StepUntil(Func<bool> condition, double seconds = 20) =>
-        global::Tests.Shared.PacedFrames.StepUntil(Host, condition, () => Lines.Select(l => $"[{l.Type}] {l.Text}"), seconds);
+    /// <inheritdoc cref="TestHost.StepUntil"/>
+    internal void StepUntil(Func<bool> condition, float frameSeconds = 1f / 60, double seconds = TestHost.LimitSeconds,
+        [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string what = "") =>
+        _hotFix.StepUntil(condition, frameSeconds, seconds, what);
 
     internal void ReachStep6() => StepUntil(() => Entry.mainInitCurStepType >= Main.MainInitStepType.MainInitStepType_InitializingEnd);
 
@@ -100,8 +102,14 @@ internal sealed class MainScene : IDisposable
     public void Dispose()
     {
         Engine.Assets.Addressables.InternalIdTransformFunc = null;
-        _hotFix.Dispose();
-        _services.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        _settings.Restore();
+        try
+        {
+            _hotFix.Dispose();
+        }
+        finally
+        {
+            _services.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            _settings.Restore();
+        }
     }
 }

@@ -2,7 +2,6 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Phone;
 using Shell.platform;
-using Shell.Tests.Support;
 using Xunit;
 
 namespace Shell.Tests.platform;
@@ -47,7 +46,7 @@ public sealed class NativeChainTests : IDisposable
         _sdk.CallGPS();
         _sdk.CallSdkApi("CallFunction", "{\"f\":1}");
 
-        Assert.Equal([.. ApiLine("GetBattery"), .. ApiLine("GetSignLevel"), .. ApiLine("GetUrlQuery"), .. ApiLine("GetGPSLocation"), .. ApiLine("CallFunction")], _log.Lines);
+        Assert.Equal([.. ApiLine("GetBattery"), .. ApiLine("GetSignLevel"), .. ApiLine("GetUrlQuery"), .. ApiLine("GetGPSLocation"), .. ApiLine("CallFunction")], _log.Pairs);
         Assert.Equal(["GetBattery", "GetSignLevel", "GetUrlQuery", "GetGPSLocation", "CallFunction"], _native.Calls.Select(c => c.method));
         Assert.Equal(["{\"f\":1}"], _native.Calls.Last().args);
         Assert.Equal(_handles, JavaRuntime.LiveHandles);
@@ -84,7 +83,7 @@ public sealed class NativeChainTests : IDisposable
         });
 
         Assert.Contains(error, e.Message);
-        Assert.Equal(apiLine ? ApiLine(api) : [], _log.Lines);
+        Assert.Equal(apiLine ? ApiLine(api) : [], _log.Pairs);
         Assert.Equal(_handles, JavaRuntime.LiveHandles);
     }
 
@@ -108,7 +107,7 @@ public sealed class NativeChainTests : IDisposable
         var e = Assert.Throws<JavaException>(() => _sdk.CallSdkApi("Fails"));
 
         Assert.Contains("broken on the Java side", e.Message);
-        Assert.Equal([.. ApiLine("LinesSoFar"), .. ApiLine("Fails")], _log.Lines);
+        Assert.Equal([.. ApiLine("LinesSoFar"), .. ApiLine("Fails")], _log.Pairs);
         Assert.Equal(_handles, JavaRuntime.LiveHandles);
     }
 

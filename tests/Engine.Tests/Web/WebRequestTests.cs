@@ -133,7 +133,7 @@ public sealed class WebRequestTests : HostedTest
     [Fact]
     public void A_refused_connection_is_a_connection_error()
     {
-        var request = WebRequest.Get($"http://127.0.0.1:{LoopbackHttpServer.FreePort()}/ok");
+        var request = WebRequest.Get($"http://127.0.0.1:{LoopbackPort.Free()}/ok");
 
         AssertCompletedOnTheMainThreadInAFrame(Fetch(request), WebRequestResult.ConnectionError);
         Assert.False(string.IsNullOrEmpty(request.error));

@@ -9,7 +9,7 @@ namespace Shell.Tests.platform;
 
 public sealed class SystemOpTests : IDisposable
 {
-    private readonly GameHost _host = new();
+    private readonly TestHost _host = new();
     private readonly LogCapture _log;
     private readonly GDC_csLogin _login = GDC_csLogin.GetInstance();
     private readonly (bool first, bool reconnect) _saved;

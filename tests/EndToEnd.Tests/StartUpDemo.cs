@@ -77,7 +77,7 @@ internal sealed class StartUpDemo : IAsyncDisposable
 
     internal string LaunchText => GameData.launchText?.text ?? "";
 
-    /// <inheritdoc cref="TestHost.StepUntil"/>
+    /// <inheritdoc cref="TestHost.StepUntil(Func{bool}, float, double, string)"/>
     internal void StepUntil(Func<bool> condition, float frameSeconds = 1f / 60, double seconds = 30,
         [CallerArgumentExpression(nameof(condition))] string what = "") => _test.StepUntil(condition, frameSeconds, seconds, what);
 

@@ -8,18 +8,27 @@ namespace Tests.Shared;
 /// Every engine log line while alive, kept off the console. Exception lines are faults unless the test
 /// declares them with <see cref="Expect{TException}"/> or <see cref="Expect(Func{string, bool})"/>;
 /// <see cref="AssertNoUnexpectedExceptions"/> fails on the others.
+/// Only exception lines carry a stack trace unless <c>stackTraces</c> asks for all: building one for every
+/// line slows the logging threads, and with them work a test races against frame time.
 /// </summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly ConcurrentQueue<LogLine> _lines = new();
     private readonly ConcurrentQueue<Func<string, bool>> _expected = new();
     private readonly Action<string, LogType> _previousSink;
+    private readonly Action<string, LogType>? _outer;
+    private readonly bool _stackTraces;
 
-    public LogCapture()
+    public LogCapture(bool stackTraces = false)
     {
+        _stackTraces = stackTraces;
         _previousSink = Debug.Sink;
-        Debug.Sink = static (_, _) => { };
-        Debug.MessageReceivedThreaded += OnMessage;
+        // A capture made inside another passes every line on; the outermost keeps them off the console.
+        _outer = _previousSink.Target is LogCapture ? _previousSink : null;
+        Debug.Sink = OnSink;
+        // An exception line brings its own trace; the others are traced only for a listener that hears them.
+        if (stackTraces) Debug.MessageReceivedThreaded += OnMessage;
+        else Debug.AddListener(OnMessage, LogType.Exception);
     }
 
     public IReadOnlyList<LogLine> Lines => _lines.ToArray();
@@ -53,12 +62,21 @@ public sealed class LogCapture : IDisposable
     /// <summary>The last lines, one a line, for a failure message.</summary>
     public string Tail(int count = 15) => string.Join("\n", _lines.TakeLast(count));
 
-    private void OnMessage(string text, string stackTrace, LogType type) =>
+    // Each line is kept once: by the sink, or by the listener that follows it on the same thread.
+    private void OnSink(string text, LogType type)
+    {
+        _outer?.Invoke(text, type);
+        if (!_stackTraces && type != LogType.Exception) Add(text, "", type);
+    }
+
+    private void OnMessage(string text, string stackTrace, LogType type) => Add(text, stackTrace, type);
+
+    private void Add(string text, string stackTrace, LogType type) =>
         _lines.Enqueue(new LogLine(text, stackTrace, type, Environment.CurrentManagedThreadId, Time.time));
 
     public void Dispose()
     {
-        Debug.MessageReceivedThreaded -= OnMessage;
+        Debug.RemoveListener(OnMessage);
         Debug.Sink = _previousSink;
     }
 }

@@ -15,9 +15,10 @@ public sealed class TestHost : IDisposable
 
     public static readonly TimeSpan Limit = TimeSpan.FromSeconds(LimitSeconds);
 
-    public TestHost(Func<double>? realSeconds = null)
+    /// <param name="stackTraces">Keeps a stack trace with every line, not only with exception lines.</param>
+    public TestHost(Func<double>? realSeconds = null, bool stackTraces = false)
     {
-        Log = new LogCapture();
+        Log = new LogCapture(stackTraces);
         try
         {
             Host = new GameHost(realSeconds);
@@ -39,14 +40,18 @@ public sealed class TestHost : IDisposable
     /// with the end of the log.
     /// </summary>
     public void StepUntil(Func<bool> condition, float frameSeconds = 1f / 60, double seconds = LimitSeconds,
+        [CallerArgumentExpression(nameof(condition))] string what = "") =>
+        StepUntil(() => Host.Step(frameSeconds), condition, () => "the log ended with:\n" + Log.Tail(), seconds, what);
+
+    /// <summary>The same loop for a test that steps something other than a game host; <paramref name="state"/> says where things stood.</summary>
+    public static void StepUntil(Action step, Func<bool> condition, Func<string> state, double seconds = LimitSeconds,
         [CallerArgumentExpression(nameof(condition))] string what = "")
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            if (clock.Elapsed.TotalSeconds > seconds)
-                Xunit.Assert.Fail($"not reached within {seconds} s: {what}\nthe log ended with:\n{Log.Tail()}");
-            Host.Step(frameSeconds);
+            if (clock.Elapsed.TotalSeconds > seconds) Xunit.Assert.Fail($"not reached within {seconds} s: {what}\n{state()}");
+            step();
             Thread.Sleep(2);
         }
     }

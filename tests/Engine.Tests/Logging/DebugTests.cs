@@ -6,7 +6,7 @@ namespace Engine.Tests.Logging;
 
 public sealed class DebugTests : IDisposable
 {
-    private readonly LogCapture _log = new();
+    private readonly LogCapture _log = new(stackTraces: true);
 
     public void Dispose() => _log.Dispose();
 

@@ -12,7 +12,7 @@ public abstract class HostedTest : IDisposable
 
     protected LogCapture Log => _test.Log;
 
-    /// <inheritdoc cref="TestHost.StepUntil"/>
+    /// <inheritdoc cref="TestHost.StepUntil(Func{bool}, float, double, string)"/>
     protected void StepUntil(Func<bool> condition, float frameSeconds = 1f / 60, double seconds = TestHost.LimitSeconds,
         [CallerArgumentExpression(nameof(condition))] string what = "") => _test.StepUntil(condition, frameSeconds, seconds, what);
 

@@ -34,7 +34,7 @@ internal sealed class HotFixHost : IDisposable
 
     internal IReadOnlyList<LogLine> Lines => _test.Log.Lines;
 
-    /// <inheritdoc cref="TestHost.StepUntil"/>
+    /// <inheritdoc cref="TestHost.StepUntil(Func{bool}, float, double, string)"/>
     internal void StepUntil(Func<bool> condition, float frameSeconds = 1f / 60, double seconds = TestHost.LimitSeconds,
         [CallerArgumentExpression(nameof(condition))] string what = "") => _test.StepUntil(condition, frameSeconds, seconds, what);
 

@@ -76,7 +76,7 @@ internal sealed class MainScene : IDisposable
 
     internal static string[] Trace() => HotFixHost.Trace();
 
-    /// <inheritdoc cref="TestHost.StepUntil"/>
+    /// <inheritdoc cref="TestHost.StepUntil(Func{bool}, float, double, string)"/>
     internal void StepUntil(Func<bool> condition, float frameSeconds = 1f / 60, double seconds = TestHost.LimitSeconds,
         [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string what = "") =>
         _hotFix.StepUntil(condition, frameSeconds, seconds, what);

@@ -15,6 +15,11 @@ public sealed class WeChatCodeTests : StandInTest
     private readonly ProbeSdk _sdk = new();
     private readonly Uri? _savedAddress = SdkSettings.WeChatLoginAddress;
 
+    public WeChatCodeTests()
+        : base(stackTraces: true)
+    {
+    }
+
     public override async Task DisposeAsync()
     {
         SdkSettings.WeChatLoginAddress = _savedAddress;

@@ -73,7 +73,7 @@ public sealed class Sandbox : IDisposable
         return task!;
     }
 
-    /// <inheritdoc cref="TestHost.StepUntil"/>
+    /// <inheritdoc cref="TestHost.StepUntil(Func{bool}, float, double, string)"/>
     public void StepUntil(Func<bool> condition, float frameSeconds = 1f / 60, double seconds = TestHost.LimitSeconds,
         [CallerArgumentExpression(nameof(condition))] string what = "") => _test.StepUntil(condition, frameSeconds, seconds, what);
 

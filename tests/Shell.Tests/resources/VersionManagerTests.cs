@@ -108,7 +108,7 @@ public sealed class VersionManagerTests : IDisposable
         Run(Check(true, host.HostAndPort));
 
         Assert.Equal(reply, GameData.getConfigStr);
-        var logged = Assert.Single(_box.Lines, l => l.text.StartsWith("CheckSetConfigFile:", StringComparison.Ordinal)).text;
+        var logged = Assert.Single(_box.Lines, l => l.Text.StartsWith("CheckSetConfigFile:", StringComparison.Ordinal)).Text;
         Assert.True(logged.Length < 300, $"the log line quotes {logged.Length} characters");
         Assert.EndsWith($"({reply.Length} characters)", logged);
     }

@@ -9,7 +9,10 @@ public abstract class StandInTest : IAsyncLifetime
 {
     protected const string Path = "/probe";
 
-    private readonly TestHost _test = new();
+    private readonly TestHost _test;
+
+    /// <param name="stackTraces">Keeps a stack trace with every log line, for scans of the whole log.</param>
+    protected StandInTest(bool stackTraces = false) => _test = new TestHost(stackTraces: stackTraces);
 
     protected GameHost Host => _test.Host;
 
@@ -65,7 +68,7 @@ public abstract class StandInTest : IAsyncLifetime
         return task;
     }
 
-    /// <inheritdoc cref="TestHost.StepUntil"/>
+    /// <inheritdoc cref="TestHost.StepUntil(Func{bool}, float, double, string)"/>
     protected void StepUntil(Func<bool> condition, float frameSeconds = 1f / 60, double seconds = TestHost.LimitSeconds,
         [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string what = "") =>
         _test.StepUntil(condition, frameSeconds, seconds, what);

@@ -17,6 +17,7 @@ internal sealed class MainScene : IDisposable
 
     // The entry component writes the global settings; they are put back so later tests see the defaults.
     private readonly GlobalSettingsSnapshot _settings = new();
+    private readonly string _playerClass = Shell.platform.SdkSettings.AndroidPlayerClass;
 
     /// <param name="prepare">Runs once the folders are set, before the entry component is created.</param>
     /// <param name="playerCheck">What the player check gets in place of a reply that lets the player through.</param>
@@ -35,6 +36,9 @@ internal sealed class MainScene : IDisposable
             File.WriteAllBytes(Path.Combine(packaged, "HotFix", "HotFix_Project.pdb.bytes"), variantSymbols!);
             ILRuntimeMgr.trust = new HotFixTrust(HotFixHost.Digest(variantAssembly), HotFixHost.Digest(variantSymbols));
         }
+        // The phone layer as the program installs it: the entry component's platform manager reaches it.
+        Engine.Phone.DesktopPlayer.Install();
+        Shell.platform.SdkSettings.AndroidPlayerClass = Engine.Phone.DesktopPlayer.JavaName;
         GameData.launchText = null;
         GameData.launchSlider = null;
         Model.FileMgr.GetInstance().config = null;
@@ -110,6 +114,8 @@ internal sealed class MainScene : IDisposable
         {
             _services.DisposeAsync().AsTask().GetAwaiter().GetResult();
             _settings.Restore();
+            Shell.platform.SdkSettings.AndroidPlayerClass = _playerClass;
+            Engine.Phone.DesktopPlayer.Install();
         }
     }
 }

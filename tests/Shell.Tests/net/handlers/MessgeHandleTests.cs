@@ -116,13 +116,13 @@ public sealed class MessgeHandleTests : NetTestState
         var calls = new List<string>();
         Assert.True(MessgeHandle.RegisterMsgHanle(command, (_, _, _) => calls.Add("first")));
         Assert.False(MessgeHandle.RegisterMsgHanle(command, (_, _, _) => calls.Add("second")));
-        using var log = new Support.LogCapture();
+        using var log = new LogCapture();
 
         Assert.False(MessgeHandle.RegisterMsgHanle(FreshCommand(), null));
         Handle(_game, GameFrame.Make(command, []));
 
         Assert.Equal(["first"], calls);
-        Assert.Equal([("msgHandle is null", LogType.Log)], log.Lines);
+        Assert.Equal([("msgHandle is null", LogType.Log)], log.Pairs);
     }
 
     [Fact]
@@ -183,11 +183,11 @@ public sealed class MessgeHandleTests : NetTestState
     public void A_refused_login_logs_its_result_by_name_and_any_other_result_does_nothing_further(LOGIN_RESULT_TYPE result, string? error)
     {
         GDC_csLogin.GetInstance().g_FirstLogin = true;
-        using var log = new Support.LogCapture();
+        using var log = new LogCapture();
 
         LoginHandle.LoginMsgHandle(0, MessageReadingTests.LoginAckFrame((int)result), MessageReadingTests.LoginAckFrame((int)result).Length);
 
-        Assert.Equal(error is null ? [] : [(error, LogType.Error)], log.Lines);
+        Assert.Equal(error is null ? [] : [(error, LogType.Error)], log.Pairs);
         Assert.Empty(_game.Sent);
         Assert.True(GDC_csLogin.GetInstance().g_FirstLogin);
         Assert.Equal((int)result, GDC_csLogin.GetInstance().g_LoginMsgAckData!.result);
@@ -211,13 +211,13 @@ public sealed class MessgeHandleTests : NetTestState
     public void A_JSON_error_logs_its_number_and_forgets_the_sent_heads_and_one_without_a_number_raises()
     {
         NetWorkMgr.GetInstance().m_messageList = ["common#msg"];
-        using var log = new Support.LogCapture();
+        using var log = new LogCapture();
 
         CommonHandle.CommonMsg("0", new Dictionary<string, object?> { ["msg"] = 4 });
         Assert.Single(NetWorkMgr.GetInstance().m_messageList!);
         CommonHandle.CommonMsg("-1", new Dictionary<string, object?> { ["msg"] = 4 });
 
-        Assert.Equal([("4", LogType.Error)], log.Lines);
+        Assert.Equal([("4", LogType.Error)], log.Pairs);
         Assert.Empty(NetWorkMgr.GetInstance().m_messageList!);
         Assert.Throws<InvalidDataException>(() => CommonHandle.CommonMsg("-1", new Dictionary<string, object?> { ["msg"] = "four" }));
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.IO;
 using Engine.Logging;
 using Engine.Storage;
@@ -19,7 +18,7 @@ namespace Shell.Tests.net.manager;
 internal sealed class GameNet : IDisposable
 {
     private readonly LogCapture _log = new();
-    private readonly TempFolder _data = new();
+    private readonly ScratchFolder _data = new("net-");
     private readonly string _persistent = Application.persistentDataPath;
     private readonly (int area, int count, bool reconnect) _login;
 
@@ -52,34 +51,18 @@ internal sealed class GameNet : IDisposable
 
     public static NetWorkMgr Mgr => NetWorkMgr.GetInstance();
 
-    public IReadOnlyList<(string text, LogType type)> Log => _log.Lines;
+    public IReadOnlyList<(string text, LogType type)> Log => _log.Pairs;
 
     public int Idle => NetSessionPool.GetInstance().IdleCount;
 
     public int Open => NetModuleMgr.GetInstance().OpenSessionCount;
 
     /// <summary>The manager's per-frame step until the condition holds, bounded in wall time.</summary>
-    public void StepUntil(Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > Wait.Long) throw new TimeoutException($"{what} did not happen within {Wait.Long.TotalSeconds} s");
-            Mgr.Update();
-            Thread.Sleep(1);
-        }
-    }
+    public void StepUntil(Func<bool> condition, string what) => TestHost.StepUntil(() => Mgr.Update(), condition, () => _log.Tail(), what: what);
 
     /// <summary>Waits, without stepping, until the stand-in has received the frames.</summary>
-    public static void ReceivedBy(GameServerStandIn server, int count)
-    {
-        var clock = Stopwatch.StartNew();
-        while (server.Received.Count < count)
-        {
-            if (clock.Elapsed > Wait.Long) throw new TimeoutException($"the stand-in did not receive {count} frames within {Wait.Long.TotalSeconds} s");
-            Thread.Sleep(1);
-        }
-    }
+    public static void ReceivedBy(GameServerStandIn server, int count) =>
+        TestHost.StepUntil(static () => { }, () => server.Received.Count >= count, () => $"it received {server.Received.Count}", what: $"{count} frames at the stand-in");
 
     public void Dispose()
     {
@@ -103,5 +86,6 @@ internal sealed class GameNet : IDisposable
             _log.Dispose();
             _data.Dispose();
         }
+        _log.AssertNoUnexpectedExceptions();
     }
 }

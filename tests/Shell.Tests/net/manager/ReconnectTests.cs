@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Engine.Scene;
 using Shell.host;
 using Shell.net;
@@ -13,7 +12,7 @@ namespace Shell.Tests.net.manager;
 public sealed class ReconnectTests : NetTestState
 {
     private readonly GameServerStandIn _server = GameServerStandIn.Start();
-    private readonly GameHost _host = new();
+    private readonly TestHost _test = new();
     private readonly GameNet _net;
     private readonly Main _entry;
 
@@ -28,8 +27,8 @@ public sealed class ReconnectTests : NetTestState
 
     public override void Dispose()
     {
-        _host.Dispose();
         _net.Dispose();
+        _test.Dispose();
         _server.DisposeAsync().AsTask().Wait(Wait.Long);
         base.Dispose();
     }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Engine.Hosting;
 using Engine.Logging;
 using Engine.Scene;
 using Shell.net;
@@ -17,7 +16,7 @@ public sealed class ServerRestartTests : NetTestState
     private const int Restarts = 50;
 
     private GameServerStandIn _server = GameServerStandIn.Start();
-    private readonly GameHost _host = new();
+    private readonly TestHost _test = new();
     private readonly GameNet _net;
 
     public ServerRestartTests()
@@ -29,22 +28,13 @@ public sealed class ServerRestartTests : NetTestState
 
     public override void Dispose()
     {
-        _host.Dispose();
         _net.Dispose();
+        _test.Dispose();
         _server.DisposeAsync().AsTask().Wait(Wait.Long);
         base.Dispose();
     }
 
-    private void StepUntil(Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > Wait.Long) throw new TimeoutException($"{what} did not happen within {Wait.Long.TotalSeconds} s");
-            _host.Step(1f / 60);
-            Thread.Sleep(1);
-        }
-    }
+    private void StepUntil(Func<bool> condition, string what) => _test.StepUntil(condition, what: what);
 
     private void Kill() => Wait.For(_server.DisposeAsync().AsTask(), "the stand-in's stop");
 
@@ -79,7 +69,7 @@ public sealed class ServerRestartTests : NetTestState
             Kill();
             sessions.Add(_server.Received.ToArray());
             StepUntil(() => NetWorkMgr.netSession is null, $"round {round}: noticing the kill");
-            for (var i = 0; i < 3; i++) _host.Step(1f / 60);
+            for (var i = 0; i < 3; i++) _test.Host.Step(1f / 60);
             Assert.True(traffic.Frames >= framesBefore + 4, $"round {round}: the frame loop stalled");
             _server = Restart(port);
             _server.ServeGameSession(heartbeatMs: 15);
@@ -97,7 +87,7 @@ public sealed class ServerRestartTests : NetTestState
             foreach (var connection in sessions[round].GroupBy(static f => f.Connection))
                 Assert.True(connection.First().Command == GameMessage.LinkValidation, $"round {round}, connection {connection.Key}: the first frame was 0x{connection.First().Command:x}");
         Assert.Contains(sessions.SelectMany(static s => s), static f => f.Command == GameMessage.HeartBeatingAck);
-        Assert.DoesNotContain(_net.Log, static l => l.type == LogType.Exception);
+        Assert.Empty(_test.Log.Of(LogType.Exception));
         Assert.Equal(Restarts + 1, _net.Log.Count(static l => l.text.StartsWith("SendCMD 10551299", StringComparison.Ordinal)));
     }
 }

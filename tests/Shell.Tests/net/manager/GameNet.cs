@@ -60,9 +60,11 @@ internal sealed class GameNet : IDisposable
     /// <summary>The manager's per-frame step until the condition holds, bounded in wall time.</summary>
     public void StepUntil(Func<bool> condition, string what) => TestHost.StepUntil(() => Mgr.Update(), condition, () => _log.Tail(), what: what);
 
+    /// <summary>Waits, without stepping, for work on other threads.</summary>
+    public static void WaitFor(Func<bool> condition, string what) => TestHost.StepUntil(static () => { }, condition, static () => "", what: what);
+
     /// <summary>Waits, without stepping, until the stand-in has received the frames.</summary>
-    public static void ReceivedBy(GameServerStandIn server, int count) =>
-        TestHost.StepUntil(static () => { }, () => server.Received.Count >= count, () => $"it received {server.Received.Count}", what: $"{count} frames at the stand-in");
+    public static void ReceivedBy(GameServerStandIn server, int count) => WaitFor(() => server.Received.Count >= count, $"{count} frames at the stand-in");
 
     public void Dispose()
     {

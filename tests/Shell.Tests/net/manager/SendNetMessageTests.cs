@@ -101,8 +101,7 @@ public sealed class SendNetMessageTests : NetTestState
         _server.OnConnect(GameReply.Reply(GameFrame.Make(command, [])));
         Assert.True(GameNet.Mgr.InitNetWork());
         var session = NetWorkMgr.netSession!;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (session.GetRcvedDataLength() < GameFrame.HeadSize && clock.Elapsed < Wait.Long) Thread.Sleep(1);
+        GameNet.WaitFor(() => session.GetRcvedDataLength() >= GameFrame.HeadSize, "the frame's arrival");
 
         GameNet.Mgr.CloseNetSession();
         _net.StepUntil(() => _net.Open == 0, "the reaping of the closed session");
@@ -118,8 +117,7 @@ public sealed class SendNetMessageTests : NetTestState
         var session = (NetSessionImpl)NetWorkMgr.netSession!;
         _net.StepUntil(() => _server.OpenConnections == 1, "the stand-in's accept");
         _server.CloseAll();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!session.IsReadClose() && clock.Elapsed < Wait.Long) Thread.Sleep(1);
+        GameNet.WaitFor(session.IsReadClose, "the session's shut-down by the peer's close");
 
         NetWorkMgr.SendNetMessage(new HeartBeatingAckMsg());
 

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine.IO;
 
 /// <summary>
@@ -9,6 +11,7 @@ public static class MediaFolder
     private static string? _path;
 
     /// <summary>The folder's full path; set to null to go back to the default.</summary>
+    [AllowNull]
     public static string path
     {
         get => _path ?? Path.Combine(Application.persistentDataPath, "DCIM");

@@ -1,0 +1,40 @@
+using Engine.IO;
+using Engine.Tests.Support;
+using Xunit;
+
+namespace Engine.Tests.IO;
+
+public sealed class WholeFileTests
+{
+    [Fact]
+    public void A_write_replaces_the_file_and_a_failed_one_keeps_the_old_and_leaves_no_scratch_file()
+    {
+        using var folder = new TempFolder(asPersistent: false);
+        var path = Path.Combine(folder.Path, "a.bin");
+        WholeFile.Write(path, [1]);
+        WholeFile.Write(path, [2, 3]);
+        Directory.CreateDirectory(Path.Combine(folder.Path, "b.bin"));
+
+        var e = Assert.Throws<IOException>(() => WholeFile.Write(Path.Combine(folder.Path, "b.bin"), [4]));
+
+        Assert.Contains("b.bin", e.Message);
+        Assert.Equal([2, 3], File.ReadAllBytes(path));
+        Assert.Equal(["a.bin"], Directory.GetFiles(folder.Path).Select(f => Path.GetFileName(f)));
+    }
+
+    [Fact]
+    public void The_media_folder_is_in_the_persistent_folder_until_set()
+    {
+        using var folder = new TempFolder();
+        try
+        {
+            Assert.Equal(Path.Combine(folder.Path, "DCIM"), MediaFolder.path);
+            MediaFolder.path = Path.Combine(folder.Path, "x", "..", "Pictures");
+            Assert.Equal(Path.Combine(folder.Path, "Pictures"), MediaFolder.path);
+        }
+        finally
+        {
+            MediaFolder.path = null;
+        }
+    }
+}

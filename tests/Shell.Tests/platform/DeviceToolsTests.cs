@@ -17,27 +17,13 @@ using Image = Engine.UI.Image;
 namespace Shell.Tests.platform;
 
 /// <summary>The package version, the SDK passthroughs, toggles, head images and pictures loaded by address.</summary>
-public sealed class DeviceToolsTests : IAsyncLifetime
+public sealed class DeviceToolsTests : SdkServerTest
 {
-    private SdkScene _scene = null!;
-    private HttpStandIn _server = null!;
-    private readonly int _savedTimeout = SdkSettings.PictureTimeoutSeconds;
+    public DeviceToolsTests()
+        : base(SDKType.WeChatAndroid) =>
+        typeof(ExtentionTools).GetField("_curPackName", BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(Tools, null);
 
     private static ExtentionTools Tools => ExtentionTools.GetInstance();
-
-    public async Task InitializeAsync()
-    {
-        _server = await HttpStandIn.StartAsync();
-        _scene = new SdkScene(SDKType.WeChatAndroid);
-        typeof(ExtentionTools).GetField("_curPackName", BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(Tools, null);
-    }
-
-    public async Task DisposeAsync()
-    {
-        SdkSettings.PictureTimeoutSeconds = _savedTimeout;
-        _scene.Dispose();
-        await _server.DisposeAsync();
-    }
 
     private DesktopActivity Activity => DesktopPlayer.currentActivity!;
 
@@ -72,20 +58,20 @@ public sealed class DeviceToolsTests : IAsyncLifetime
     [Fact]
     public void The_launch_query_is_printed_and_returned_and_the_sdk_managers_join_room_check_asks_through_it()
     {
-        _scene.Native.UrlQuery = "room=4711";
+        Scene.Native.UrlQuery = "room=4711";
 
         Assert.Equal("room=4711", Tools.CheckURL());
-        _scene.Manager.LuaCheckSendJoinRoom("ignored");
+        Scene.Manager.LuaCheckSendJoinRoom("ignored");
 
-        Assert.Equal(2, _scene.Log.Lines.Count(l => l == ("CheckURL:room=4711", LogType.Log)));
-        Assert.Equal(2, _scene.NativeCalls.Count(c => c == "GetUrlQuery"));
+        Assert.Equal(2, Scene.Log.Lines.Count(l => l == ("CheckURL:room=4711", LogType.Log)));
+        Assert.Equal(2, Scene.NativeCalls.Count(c => c == "GetUrlQuery"));
     }
 
     [Fact]
     public void The_passthroughs_reach_the_native_sdk_through_the_variant()
     {
-        _scene.Native.BatteryLevel = 37;
-        _scene.Native.SignalLevel = 2;
+        Scene.Native.BatteryLevel = 37;
+        Scene.Native.SignalLevel = 2;
 
         Tools.ClearURL();
         Tools.CallFunction("{\"f\":1}");
@@ -95,18 +81,18 @@ public sealed class DeviceToolsTests : IAsyncLifetime
         Tools.OnBuy("{\"order\":7}");
 
         Assert.Equal((37, 2), (ExtendCovern.GettBarrtery(), ExtendCovern.GetWifi()));
-        Assert.Equal(["ClearUrlQuery", "CallFunction", "CheckToken", "GetGPSLocation", "ShareText", "PayInWx", "GetBattery", "GetSignLevel"], _scene.NativeCalls[1..]);
+        Assert.Equal(["ClearUrlQuery", "CallFunction", "CheckToken", "GetGPSLocation", "ShareText", "PayInWx", "GetBattery", "GetSignLevel"], Scene.NativeCalls[1..]);
         Tools.SetIsEnterGame(true);
-        Assert.True(_scene.Manager.mSDKCall!.isEnterGame);
+        Assert.True(Scene.Manager.mSDKCall!.isEnterGame);
         Tools.StopGPS();
         Tools.CleanCache();
-        Assert.DoesNotContain(_scene.EveryLine, l => l.Contains("at-secret", StringComparison.Ordinal));
+        Assert.DoesNotContain(Scene.EveryLine, l => l.Contains("at-secret", StringComparison.Ordinal));
     }
 
     [Fact]
     public void Without_a_variant_the_passthroughs_raise_but_buying_and_entering_the_game_do_nothing()
     {
-        _scene.Manager.mSDKCall = null;
+        Scene.Manager.mSDKCall = null;
 
         Assert.Throws<InvalidOperationException>(() => Tools.CheckURL());
         Assert.Throws<InvalidOperationException>(() => Tools.ClearURL());
@@ -147,9 +133,9 @@ public sealed class DeviceToolsTests : IAsyncLifetime
         var saved = Application.packagedAssetsFolder;
         try
         {
-            Application.packagedAssetsFolder = _scene.Folder;
+            Application.packagedAssetsFolder = Scene.Folder;
             Assert.Throws<FileNotFoundException>(() => ExtentionTools.GetJsonFile());
-            File.WriteAllText(Path.Combine(_scene.Folder, "sounds.ogg.json"), "{\"click\":1}");
+            File.WriteAllText(Path.Combine(Scene.Folder, "sounds.ogg.json"), "{\"click\":1}");
             Assert.Equal("{\"click\":1}", ExtentionTools.GetJsonFile());
         }
         finally
@@ -158,23 +144,21 @@ public sealed class DeviceToolsTests : IAsyncLifetime
         }
     }
 
-    private string Url(string path) => $"http://{_server.HostAndPort}{path}";
-
     [Fact]
     public void A_picture_by_address_reaches_the_callback_as_a_texture_or_as_a_sprite_pivoted_at_the_lower_left()
     {
-        _server.Script("/pic", new StandInReply.Bytes(PictureScene.Filled(5, 3, Color.red).EncodeToPNG(), "image/png"));
-        _server.Script("/sp", new StandInReply.Bytes(PictureScene.Filled(4, 4, Color.blue).EncodeToPNG(), "image/png"));
+        Server.Script("/pic", new StandInReply.Bytes(PictureScene.Filled(5, 3, Color.red).EncodeToPNG(), "image/png"));
+        Server.Script("/sp", new StandInReply.Bytes(PictureScene.Filled(4, 4, Color.blue).EncodeToPNG(), "image/png"));
         Texture2D? texture = null;
         Sprite? sprite = null;
 
         var first = Tools.LoadUrlImageAsync(Url("/pic"), t => texture = t);
         var second = Tools.LoadUrlSpImageAsync(Url("/sp"), s => sprite = s);
-        Assert.True(Frames.StepUntil(_scene.Host, () => first.IsCompleted && second.IsCompleted), "the pictures did not arrive");
+        Assert.True(Frames.StepUntil(Scene.Host, () => first.IsCompleted && second.IsCompleted), "the pictures did not arrive");
 
         Assert.Equal((5, 3), (texture!.width, texture.height));
         Assert.Equal((new Rect(0, 0, 4, 4), Vector2.Zero), (sprite!.rect, sprite.pivot));
-        Assert.Equal(2, _server.Received.Count);
+        Assert.Equal(2, Server.Received.Count);
     }
 
     [Theory]
@@ -186,7 +170,7 @@ public sealed class DeviceToolsTests : IAsyncLifetime
     public void A_picture_load_that_is_no_picture_too_big_refused_or_too_slow_calls_nothing_and_ends(string reply)
     {
         SdkSettings.PictureTimeoutSeconds = 1;
-        _server.Script("/pic", reply switch
+        Server.Script("/pic", reply switch
         {
             "page" => StandInReply.Ok("<html>sign in</html>"),
             "huge" => new StandInReply.Huge(Engine.Web.TextureRequest.MaxBytes + 1024),
@@ -198,11 +182,11 @@ public sealed class DeviceToolsTests : IAsyncLifetime
         var started = DateTime.UtcNow;
 
         var load = Tools.LoadUrlImageAsync(Url("/pic"), _ => called = true);
-        Assert.True(Frames.StepUntil(_scene.Host, () => load.IsCompleted), "the load never ended");
+        Assert.True(Frames.StepUntil(Scene.Host, () => load.IsCompleted), "the load never ended");
 
         Assert.True(load.IsCompletedSuccessfully);
         Assert.False(called);
         Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(10));
-        Assert.Single(_server.Received);
+        Assert.Single(Server.Received);
     }
 }

@@ -82,7 +82,7 @@ public sealed class Texture2D
     public void Apply() => Version++;
 
     /// <summary>The whole part of a coordinate; NaN counts as 0 and anything beyond the int range as its end.</summary>
-    internal static long Whole(float v) => float.IsNaN(v) ? 0 : (long)Math.Clamp(MathF.Truncate(v), int.MinValue, int.MaxValue);
+    private static long Whole(float v) => float.IsNaN(v) ? 0 : (long)Math.Clamp(MathF.Truncate(v), int.MinValue, int.MaxValue);
 
     private Color Kept(Color c) => format == TextureFormat.RGB24 ? c with { a = 1f } : c;
 

@@ -41,8 +41,10 @@ public sealed class DeviceToolsTests : SdkServerTest
         Activity.Package.packageName = "changed";
         Assert.Equal("com.tilerooms.rooms", Tools.curPackName);
         // The activity read last stays held; reading it again lets the earlier handle go.
+        var held = JavaRuntime.LiveHandles;
         _ = Tools.Activity;
-        Assert.Equal(handles + 1, JavaRuntime.LiveHandles);
+        _ = Tools.Activity;
+        Assert.Equal(held, JavaRuntime.LiveHandles);
     }
 
     [Fact]

@@ -31,6 +31,9 @@ public sealed class Texture2D
     public int width { get; }
     public int height { get; }
 
+    /// <summary>Clamped unless set: filtering at an edge then never blends in the opposite edge.</summary>
+    public TextureWrapMode wrapMode { get; set; } = TextureWrapMode.Clamp;
+
     /// <summary>Bumped on every change, so the renderer knows to upload again.</summary>
     public int Version { get; private set; }
 

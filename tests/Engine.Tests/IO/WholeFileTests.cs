@@ -1,5 +1,4 @@
 using Engine.IO;
-using Engine.Tests.Support;
 using Xunit;
 
 namespace Engine.Tests.IO;
@@ -9,13 +8,13 @@ public sealed class WholeFileTests
     [Fact]
     public void A_write_replaces_the_file_and_a_failed_one_keeps_the_old_and_leaves_no_scratch_file()
     {
-        using var folder = new TempFolder(asPersistent: false);
+        using var folder = new ScratchFolder();
         var path = Path.Combine(folder.Path, "a.bin");
         WholeFile.Write(path, [1]);
         WholeFile.Write(path, [2, 3]);
-        Directory.CreateDirectory(Path.Combine(folder.Path, "b.bin"));
+        var blocked = folder.Folder("b.bin");
 
-        var e = Assert.Throws<IOException>(() => WholeFile.Write(Path.Combine(folder.Path, "b.bin"), [4]));
+        var e = Assert.Throws<IOException>(() => WholeFile.Write(blocked, [4]));
 
         Assert.Contains("b.bin", e.Message);
         Assert.Equal([2, 3], File.ReadAllBytes(path));
@@ -25,9 +24,11 @@ public sealed class WholeFileTests
     [Fact]
     public void The_media_folder_is_in_the_persistent_folder_until_set()
     {
-        using var folder = new TempFolder();
+        using var folder = new ScratchFolder();
+        var saved = Application.persistentDataPath;
         try
         {
+            Application.persistentDataPath = folder.Path;
             Assert.Equal(Path.Combine(folder.Path, "DCIM"), MediaFolder.path);
             MediaFolder.path = Path.Combine(folder.Path, "x", "..", "Pictures");
             Assert.Equal(Path.Combine(folder.Path, "Pictures"), MediaFolder.path);
@@ -35,6 +36,7 @@ public sealed class WholeFileTests
         finally
         {
             MediaFolder.path = null;
+            Application.persistentDataPath = saved;
         }
     }
 }

@@ -65,7 +65,7 @@ public sealed class DeviceToolsTests : SdkServerTest
         Assert.Equal("room=4711", Tools.CheckURL());
         Scene.Manager.LuaCheckSendJoinRoom("ignored");
 
-        Assert.Equal(2, Scene.Log.Lines.Count(l => l == ("CheckURL:room=4711", LogType.Log)));
+        Assert.Equal(2, Scene.Log.Lines.Count(l => (l.Text, l.Type) == ("CheckURL:room=4711", LogType.Log)));
         Assert.Equal(2, Scene.NativeCalls.Count(c => c == "GetUrlQuery"));
     }
 
@@ -156,7 +156,7 @@ public sealed class DeviceToolsTests : SdkServerTest
 
         var first = Tools.LoadUrlImageAsync(Url("/pic"), t => texture = t);
         var second = Tools.LoadUrlSpImageAsync(Url("/sp"), s => sprite = s);
-        Assert.True(Frames.StepUntil(Scene.Host, () => first.IsCompleted && second.IsCompleted), "the pictures did not arrive");
+        Scene.StepUntil(() => first.IsCompleted && second.IsCompleted, what: "the pictures did not arrive");
 
         Assert.Equal((5, 3), (texture!.width, texture.height));
         Assert.Equal((new Rect(0, 0, 4, 4), Vector2.Zero), (sprite!.rect, sprite.pivot));
@@ -184,7 +184,7 @@ public sealed class DeviceToolsTests : SdkServerTest
         var started = DateTime.UtcNow;
 
         var load = Tools.LoadUrlImageAsync(Url("/pic"), _ => called = true);
-        Assert.True(Frames.StepUntil(Scene.Host, () => load.IsCompleted), "the load never ended");
+        Scene.StepUntil(() => load.IsCompleted, what: "the load never ended");
 
         Assert.True(load.IsCompletedSuccessfully);
         Assert.False(called);

@@ -150,7 +150,7 @@ public sealed class MediaFileTests : IDisposable
         Assert.Empty(FilesIn(Path.Combine(folder, "sub")));
         if (written is null) Assert.Empty(FilesIn(folder));
         else Assert.Equal(written, File.ReadAllBytes(folder + name));
-        Assert.DoesNotContain(_scene.Log.Lines, l => l.type is LogType.Error or LogType.Exception && !l.text.StartsWith("apiName:", StringComparison.Ordinal));
+        Assert.DoesNotContain(_scene.Log.Lines, l => l.Type is LogType.Error or LogType.Exception && !l.Text.StartsWith("apiName:", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -162,7 +162,7 @@ public sealed class MediaFileTests : IDisposable
         Assert.Throws<ArgumentException>(() => Tools.LoadLocalImage("../photo.png", image));
         Tools.LoadLocalImage("photo.png", image);
 
-        Assert.True(Frames.StepUntil(_scene.Host, () => image.sprite is not null), "the local picture did not load");
+        _scene.StepUntil(() => image.sprite is not null, what: "the local picture did not load");
         Assert.Equal((7, 4), (image.sprite!.texture.width, image.sprite.texture.height));
     }
 }

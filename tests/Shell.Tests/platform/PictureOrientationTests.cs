@@ -14,7 +14,7 @@ namespace Shell.Tests.platform;
 /// </summary>
 public sealed class PictureOrientationTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly ScratchFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 

@@ -10,7 +10,7 @@ namespace Shell.Tests.platform;
 /// <summary>QR-code textures, read back by Debian's zbarimg from the PNG the shell writes.</summary>
 public sealed class QrCodeTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly ScratchFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 

@@ -27,7 +27,7 @@ public sealed class SdkImageTests() : SdkServerTest(SDKType.WeChat)
 
     private static Image NewImage(string name) => new GameObject(name, rectTransform: true).AddComponent<Image>();
 
-    private void StepUntil(Func<bool> done, string what) => Assert.True(Frames.StepUntil(Scene.Host, done), what);
+    private void StepUntil(Func<bool> done, string what) => Scene.StepUntil(done, what: what);
 
     /// <summary>Steps frames for a little real time: long enough for a request on loopback to have ended.</summary>
     private void Settle()
@@ -95,7 +95,7 @@ public sealed class SdkImageTests() : SdkServerTest(SDKType.WeChat)
         Assert.Same(before, image.overrideSprite);
         Assert.Null(Scene.Manager.sprite);
         Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(10));
-        Assert.DoesNotContain(Scene.Log.Lines, l => l.type is LogType.Exception or LogType.Error && !l.text.StartsWith("apiName:", StringComparison.Ordinal));
+        Assert.DoesNotContain(Scene.Log.Lines, l => l.Type is LogType.Exception or LogType.Error && !l.Text.StartsWith("apiName:", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -176,7 +176,7 @@ public sealed class SdkImageTests() : SdkServerTest(SDKType.WeChat)
         Assert.Equal(("shot_17.png", "shot_17.png", "image/png"), (received.Parts[1].Name, received.Parts[1].FileName, received.Parts[1].ContentType));
         Assert.Equal(png, received.Parts[1].Data);
         Settle();
-        Assert.DoesNotContain(Scene.Log.Lines, l => !l.text.StartsWith("apiName:", StringComparison.Ordinal));
+        Assert.DoesNotContain(Scene.Log.Lines, l => !l.Text.StartsWith("apiName:", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -185,8 +185,8 @@ public sealed class SdkImageTests() : SdkServerTest(SDKType.WeChat)
         Server.Script(HttpStandIn.ImageUploadPath, new StandInReply.Status(500, "full"));
 
         Scene.Manager.UploadIamge(Url(HttpStandIn.ImageUploadPath), "shot.png", Png(1, 1, Color.red));
-        StepUntil(() => Scene.Log.Lines.Any(l => l.text.Contains("500", StringComparison.Ordinal)), "no error line");
+        StepUntil(() => Scene.Log.Lines.Any(l => l.Text.Contains("500", StringComparison.Ordinal)), "no error line");
 
-        Assert.Equal(LogType.Log, Scene.Log.Lines.Single(l => l.text.Contains("500", StringComparison.Ordinal)).type);
+        Assert.Equal(LogType.Log, Scene.Log.Lines.Single(l => l.Text.Contains("500", StringComparison.Ordinal)).Type);
     }
 }

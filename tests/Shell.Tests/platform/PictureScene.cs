@@ -12,7 +12,7 @@ namespace Shell.Tests.platform;
 
 /// <summary>
 /// A frame host whose screen is <see cref="Known"/>'s size, showing <see cref="Known"/> across a full-screen image,
-/// with a camera at "UI/Camera". The screen size is put back afterwards.
+/// with a camera at "UI/Camera". The screen size is put back afterwards; an exception line fails the test.
 /// </summary>
 public sealed class PictureScene : IDisposable
 {
@@ -22,11 +22,12 @@ public sealed class PictureScene : IDisposable
     private static readonly PropertyInfo ScreenWidth = typeof(Screen).GetProperty(nameof(Screen.width))!;
     private static readonly PropertyInfo ScreenHeight = typeof(Screen).GetProperty(nameof(Screen.height))!;
     private readonly (int, int) _savedScreen = (Screen.width, Screen.height);
+    private readonly TestHost _test;
 
     public PictureScene(int screenWidth = Width, int screenHeight = Height)
     {
         SetScreen(screenWidth, screenHeight);
-        Host = new GameHost();
+        _test = new TestHost();
         var canvas = new GameObject("Canvas", rectTransform: true);
         canvas.AddComponent<Canvas>();
         var shown = new GameObject("Shown", rectTransform: true);
@@ -40,7 +41,7 @@ public sealed class PictureScene : IDisposable
         UiCamera = camera.AddComponent<Camera>();
     }
 
-    public GameHost Host { get; }
+    public GameHost Host => _test.Host;
 
     public Image Shown { get; }
 
@@ -89,7 +90,13 @@ public sealed class PictureScene : IDisposable
     public void Dispose()
     {
         RenderTexture.active = null;
-        Host.Dispose();
-        SetScreen(_savedScreen.Item1, _savedScreen.Item2);
+        try
+        {
+            _test.Dispose();
+        }
+        finally
+        {
+            SetScreen(_savedScreen.Item1, _savedScreen.Item2);
+        }
     }
 }

@@ -6,7 +6,7 @@ using Engine.Scene;
 namespace Shell.core;
 
 /// <summary>Hex, Base64 and text conversions and two object checks.</summary>
-public static class ExtendCovern
+public static partial class ExtendCovern
 {
     public static string ByteToHexString(byte b) => b.ToString("X2", CultureInfo.InvariantCulture);
 

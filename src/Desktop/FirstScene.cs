@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.EventSystems;
 using Engine.Mathematics;
 using Engine.Scene;
 using Engine.UI;
@@ -9,7 +10,7 @@ namespace Desktop;
 
 /// <summary>
 /// The scene the shell finds when it starts: the launch screen "Canvas0/Bg/UILaunch" with its slider and text,
-/// the UI canvas layers "UI/Canvas0" to "UI/Canvas9000" with "UI/Camera", and the "Game" and "3DObject/Game" roots.
+/// the UI canvas layers "UI/Canvas0" to "UI/Canvas9000" with "UI/Camera", the event system, and the "Game" and "3DObject/Game" roots.
 /// </summary>
 public static class FirstScene
 {
@@ -49,6 +50,9 @@ public static class FirstScene
             Rect(layer).Stretch();
         }
         new GameObject("Camera").transform.SetParent(ui.transform, false);
+
+        // Turns the window's pointer into UI events.
+        new GameObject("EventSystem").AddComponent<EventSystem>();
 
         _ = new GameObject("Game");
         var objects = new GameObject("3DObject");

@@ -60,6 +60,8 @@ public sealed partial class ScreenCaptureWindowTests
             var capturer = new GameObject("Capturer").AddComponent<Capturer>();
 
             using (var window = new WindowHost(host, 320, 240)) window.Run(maxFrames: 4);
+            // With the window gone, layouts and hit tests work on the default screen again.
+            Assert.Equal((Engine.Device.Screen.DefaultWidth, Engine.Device.Screen.DefaultHeight), (Engine.Device.Screen.width, Engine.Device.Screen.height));
 
             var shot = capturer.Shot ?? throw new InvalidOperationException("no capture was made");
             Assert.Equal((320, 240, TextureFormat.RGB24), (shot.width, shot.height, shot.format));

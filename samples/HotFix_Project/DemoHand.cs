@@ -65,7 +65,7 @@ public static class DemoHand
         Debug.Log(PlacedText(tile.transform.GetSiblingIndex()));
     }
 
-    /// <summary>A point of the layer (a little above its middle) where a row's local units are <see cref="Scale"/> pixels.</summary>
+    /// <summary>A point of the layer (below its middle, clear of the hall screen and the labels) where a row's local units are <see cref="Scale"/> pixels.</summary>
     private static Transform Holder(string name, Transform layer)
     {
         var holder = new GameObject(name, rectTransform: true);
@@ -73,7 +73,7 @@ public static class DemoHand
         var rect = (RectTransform)holder.transform;
         rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
         rect.sizeDelta = Vector2.Zero;
-        rect.anchoredPosition = new Vector2(-330, -255);
+        rect.anchoredPosition = new Vector2(-330, -420);
         rect.localScale = new Vector3(Scale, Scale, 1);
         return rect;
     }

@@ -27,6 +27,7 @@ public static class HotFixGameMain
     {
         CallTrace.Add(nameof(HotFixGameMain));
         ShowRunning();
+        HallScreen.Show();
         Debug.Log(RunningText);
     }
 

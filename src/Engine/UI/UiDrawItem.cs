@@ -7,4 +7,7 @@ public readonly record struct UiDrawItem(Graphic graphic, Rect rect)
 {
     /// <summary>How much the object's and its parents' scales enlarge it; text grows with it.</summary>
     public float scale { get; init; } = 1f;
+
+    /// <summary>The rectangle's size in its own layout units, before the scales enlarge it.</summary>
+    public System.Numerics.Vector2 layoutSize { get; init; }
 }

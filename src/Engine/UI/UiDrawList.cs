@@ -57,7 +57,7 @@ public sealed class UiDrawList
         var components = t.gameObject.Components;
         var screen = Map(layout, scale, offset);
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Graphic g && g.isActiveAndEnabled) _items.Add(new UiDrawItem(g, screen) { scale = MathF.Abs(scale.Y) });
+            if (components[i] is Graphic g && g.isActiveAndEnabled) _items.Add(new UiDrawItem(g, screen) { scale = MathF.Abs(scale.Y), layoutSize = layout.size });
         for (var i = 0; i < t.childCount; i++)
         {
             var child = t.GetChild(i);

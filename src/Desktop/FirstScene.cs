@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.EventSystems;
 using Engine.Mathematics;
+using Engine.Rendering;
 using Engine.Scene;
 using Engine.UI;
 using Shell.host;
@@ -49,7 +50,9 @@ public static class FirstScene
             layer.AddComponent<Canvas>().sortingOrder = i * LayerStep;
             Rect(layer).Stretch();
         }
-        new GameObject("Camera").transform.SetParent(ui.transform, false);
+        var camera = new GameObject("Camera");
+        camera.transform.SetParent(ui.transform, false);
+        camera.AddComponent<Camera>();
 
         // Turns the window's pointer into UI events.
         new GameObject("EventSystem").AddComponent<EventSystem>();

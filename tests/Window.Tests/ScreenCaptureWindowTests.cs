@@ -109,14 +109,14 @@ public sealed partial class ScreenCaptureWindowTests
         Environment.SetEnvironmentVariable("DISPLAY", display.Name);
         try
         {
-            using var host = new GameHost();
+            using var host = new TestHost();
             var canvas = new GameObject("Canvas", rectTransform: true);
             canvas.AddComponent<Canvas>();
             ((RectTransform)canvas.transform).Stretch();
             build(canvas);
             var capturer = new GameObject("Capturer").AddComponent<Capturer>();
 
-            using (var window = new WindowHost(host, width, height)) window.Run(maxFrames: 4);
+            using (var window = new WindowHost(host.Host, width, height)) window.Run(maxFrames: 4);
 
             return capturer.Shot ?? throw new InvalidOperationException("no capture was made");
         }

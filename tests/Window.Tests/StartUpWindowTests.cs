@@ -1,6 +1,5 @@
 using Desktop;
 using Engine.Assets;
-using Engine.Hosting;
 using Engine.IO;
 using Engine.Scene;
 using Engine.UI;
@@ -15,17 +14,17 @@ public sealed class StartUpWindowTests : IDisposable
     private const float ReadyProgress = 0.7f;
     private const string ReadyText = "Loading Ready";
 
-    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("window-start-up");
+    private readonly ScratchFolder _folder = new("window-start-up");
 
-    public void Dispose() => _folder.Delete(recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [SkippableFact]
     public async Task The_real_start_up_reaches_loading_ready_in_the_window_on_the_background_it_loads()
     {
-        await using var startUp = await StandInStartUp.StartAsync(_folder.FullName);
+        await using var startUp = await StandInStartUp.StartAsync(_folder.Path);
         var data = startUp.DataFolder;
-        var path = Path.Combine(_folder.FullName, "start-up.png");
-        var readyPath = Path.Combine(_folder.FullName, "ready.png");
+        var path = Path.Combine(_folder.Path, "start-up.png");
+        var readyPath = Path.Combine(_folder.Path, "ready.png");
 
         using (var display = XDisplay.Acquire())
         {
@@ -91,7 +90,7 @@ public sealed class StartUpWindowTests : IDisposable
     /// <summary>Where the graphics of a bundled screen sit on a screen of this size, laid out without a window under a stretched root canvas.</summary>
     private static Dictionary<string, UiDrawItem> BundledLayout(string bundleName, string asset, int width, int height, Action<GameObject>? set = null)
     {
-        using var host = new GameHost();
+        using var host = new TestHost();
         var bundle = AssetBundle.LoadFromFile(Path.Combine(Application.packagedAssetsFolder, "Android", "AssetBundle", bundleName + ".assetBundle"));
         var canvas = new GameObject("Canvas", rectTransform: true);
         canvas.AddComponent<Canvas>();
@@ -100,7 +99,7 @@ public sealed class StartUpWindowTests : IDisposable
         bundle.Unload(true);
         set?.Invoke(screen);
         var list = new UiDrawList();
-        list.Build(host.Scene, width, height);
+        list.Build(host.Host.Scene, width, height);
         return list.Items.ToDictionary(i => i.graphic.gameObject.name);
     }
 }

@@ -3,6 +3,7 @@ using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Scene;
 using Shell.core;
+using Tests.Shared;
 using Xunit;
 
 namespace Shell.Tests.core;
@@ -10,9 +11,11 @@ namespace Shell.Tests.core;
 public sealed class ExtendCovernTileHandTests : IDisposable
 {
     private const float Space = ExtendCovern.HandCardSpace;
-    private readonly GameHost _host = new();
+    private readonly TestHost _test = new();
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _test.Dispose();
+
+    private GameHost Host => _test.Host;
 
     public static TheoryData<byte[], byte[], byte[], byte[]> Wild => new()
     {
@@ -135,12 +138,12 @@ public sealed class ExtendCovernTileHandTests : IDisposable
 
         ExtendCovern.InsertHandleCardDoTwenn(row, tile, 0, 0);
         Assert.Equal(new[] { "11", "12", "13", "15", "16" }, Names(row));
-        _host.Step(0.2f);
+        Host.Step(0.2f);
         Assert.InRange(tile.localPosition.Z, 0.1f, 0.6f);
         Assert.Equal(5 * Space, tile.localPosition.X);
         // Lift (0.4 s), slide ((5 - 2) x 0.04 s), settle (0.4 s) while the row closes up (0.3 s).
-        _host.StepUntil(() => tile.localPosition.Z == 0, 0.05f, 40);
-        for (var i = 0; i < 10; i++) _host.Step(0.05f);
+        for (var i = 0; i < 40 && tile.localPosition.Z != 0; i++) Host.Step(0.05f);
+        for (var i = 0; i < 10; i++) Host.Step(0.05f);
 
         for (var k = 0; k < row.childCount; k++) Assert.Equal(new Vector3(k * Space, 0, 0), row.GetChild(k).localPosition);
         Assert.Equal(EulerAngles.ToQuaternion(Vector3.Zero), tile.localRotation);
@@ -155,10 +158,10 @@ public sealed class ExtendCovernTileHandTests : IDisposable
         tile.localPosition = new Vector3(7, 0, 0);
 
         ExtendCovern.InsertHandleCardDoTwenn(row, tile, 0, 0);
-        _host.Step(0.1f);
+        Host.Step(0.1f);
         Assert.Equal(0f, tile.localPosition.Z);
         Assert.Equal(Quaternion.Identity, tile.localRotation);
-        for (var i = 0; i < 4; i++) _host.Step(0.1f);
+        for (var i = 0; i < 4; i++) Host.Step(0.1f);
         Assert.Equal(new[] { 0f, Space, 2 * Space }, row.Children.Select(c => c.localPosition.X));
 
         ExtendCovern.InsertHandleCardDoTwenn(row, null, 0, 0);
@@ -172,7 +175,7 @@ public sealed class ExtendCovernTileHandTests : IDisposable
         var row = Row("11", "12", "45");
         var tile = row.GetChild(2);
         ExtendCovern.InsertHandleCardDoTwenn(row, tile, 0x25, 45);
-        _host.Step(0.2f);
+        Host.Step(0.2f);
         Assert.Equal(new[] { "11", "12", "45" }, Names(row));
         Assert.Equal(0f, tile.localPosition.Z);
     }
@@ -190,7 +193,7 @@ public sealed class ExtendCovernTileHandTests : IDisposable
 
         var e = Assert.Throws<FormatException>(() => ExtendCovern.InsertHandleCardDoTwenn(row, tile, laizi, 0));
         Assert.Contains("above 9", e.Message, StringComparison.Ordinal);
-        _host.Step(1f);
+        Host.Step(1f);
         Assert.Null(tile.parent);
         Assert.Equal(3, row.childCount);
         Assert.Equal(9f, row.GetChild(2).localPosition.X);

@@ -109,8 +109,9 @@ public sealed class WidgetTests : IDisposable
         go.SetActive(false);
         go.AddComponent<RawImage>();
         go.AddComponent<UGUISetRawImageTexture>().rawImageName = "absent";
+        _s.Box.Log.Expect(text => text.Contains("absent", StringComparison.Ordinal));
         go.SetActive(true);
-        Assert.Contains(_s.Box.Lines, l => l.type == LogType.Exception && l.text.Contains("absent", StringComparison.Ordinal));
+        Assert.Contains(_s.Box.Lines, l => l.Type == LogType.Exception && l.Text.Contains("absent", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -148,7 +149,7 @@ public sealed class WidgetTests : IDisposable
         follow.slotName = slot;
         _s.Step();
 
-        Assert.Contains(_s.Box.Lines, l => l.type == LogType.Error && l.text == error);
+        Assert.Contains(_s.Box.Lines, l => l.Type == LogType.Error && l.Text == error);
         Assert.False(follow.enabled);
         follow.enabled = true;
         _s.Step(2);
@@ -196,7 +197,7 @@ public sealed class WidgetTests : IDisposable
         _s.Step(12);
 
         Assert.False(panel.activeSelf);
-        Assert.DoesNotContain(_s.Box.Lines, l => l.type is LogType.Error or LogType.Exception);
+        Assert.DoesNotContain(_s.Box.Lines, l => l.Type is LogType.Error or LogType.Exception);
         // Without a parent nothing is hidden.
         var alone = new GameObject("alone").AddComponent<OpAnim>();
         alone.EndCallFun();

@@ -42,6 +42,7 @@ public static class HotFixGameMain
         {
             case 1:
                 ShowStatusLabel();
+                if (GameObject.Find(StatusLayerPath) is { } layer) DemoHand.Build(layer.transform);
                 return;
             case 2:
                 // The loading screen's hook is the road to the CSV tables; asked a frame after the start, so step 6 lasts a frame.

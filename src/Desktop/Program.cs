@@ -1,4 +1,5 @@
 using Desktop;
+using Engine.Audio;
 using Engine.Hosting;
 using Engine.IO;
 using Engine.Phone;
@@ -36,7 +37,8 @@ catch (InvalidOperationException e)
 SdkSettings.AndroidPlayerClass = DesktopPlayer.JavaName;
 SdkSettings.WeChatLoginAddress ??= new Uri("http://127.0.0.1:18080");
 
-using var host = new GameHost();
+// Sound goes to the device when one opens (never tried headless), else to the virtual backend; chosen once.
+using var host = new GameHost(audio: AudioBackends.Choose(tryDevice: !options.Headless));
 GameHost.RunLoadHooks(typeof(FirstScene).Assembly, typeof(ILRuntimeMgr).Assembly, typeof(GameHost).Assembly);
 FirstScene.Build(options.Text, options.Progress, withEntry: !options.NoEntry);
 

@@ -3,6 +3,7 @@ using Engine.Mathematics;
 using Engine.Scene;
 using Engine.UI;
 using Shell.host;
+using Shell.platform;
 
 namespace Desktop;
 
@@ -14,6 +15,9 @@ public static class FirstScene
 {
     /// <summary>The object that holds the entry component; native replies for it are addressed by this name.</summary>
     public const string EntryObjectName = "Main";
+
+    /// <summary>The object that holds the SDK manager, named as the native SDK addresses it.</summary>
+    public const string SdkObjectName = "SDKMgr";
 
     public const string StartText = "Starting…";
     public const int LayerCount = 10;
@@ -50,8 +54,11 @@ public static class FirstScene
         var objects = new GameObject("3DObject");
         new GameObject("Game").transform.SetParent(objects.transform, false);
 
+        if (!withEntry) return;
+        // The SDK manager on its own object, where the native SDK's messages are addressed; it waits inactive for its Init.
+        new GameObject(SdkObjectName).AddComponent<SDKMgr>();
         // Last, so that the entry component finds the launch screen when it is created.
-        if (withEntry) new GameObject(EntryObjectName).AddComponent<Main>();
+        new GameObject(EntryObjectName).AddComponent<Main>();
     }
 
     private static void BuildSlider(GameObject launch, float progress)

@@ -21,7 +21,7 @@ catch (FormatException e)
 // Only the hot-fix bytes this build packed are accepted.
 ILRuntimeMgr.trust = new HotFixTrust(HotFixDigests.Assembly, HotFixDigests.Symbols);
 
-DesktopPlayer.Install();
+var phone = DesktopPlayer.Install();
 if (options.DataFolder is not null) Application.persistentDataPath = Path.GetFullPath(options.DataFolder);
 try
 {
@@ -36,6 +36,8 @@ catch (InvalidOperationException e)
 // The phone's player class, and the login stand-in that takes WeChat-code logins (unless the demo named its own).
 SdkSettings.AndroidPlayerClass = DesktopPlayer.JavaName;
 SdkSettings.WeChatLoginAddress ??= new Uri("http://127.0.0.1:18080");
+// The desktop WeChat account's head image is served by the same login stand-in.
+phone.WeChat.HeadImageUrl = new Uri(SdkSettings.WeChatLoginAddress, "/headimg").ToString();
 
 // Sound goes to the device when one opens (never tried headless), else to the virtual backend; chosen once.
 using var host = new GameHost(audio: AudioBackends.Choose(tryDevice: !options.Headless));

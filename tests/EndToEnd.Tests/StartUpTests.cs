@@ -305,9 +305,11 @@ public sealed class StartUpTests
         Engine.Phone.JavaRuntime.UnregisterClass(Engine.Phone.DesktopPlayer.JavaName);
 
         demo.Start();
-        demo.StepUntil(() => demo.Lines.Any(l => l.Type == LogType.Exception && l.Text.Contains(Engine.Phone.DesktopPlayer.JavaName)));
+        // The SDK manager's own native call fails first, at creation; the chain's comes once the configuration is in.
+        demo.StepUntil(() => demo.LaunchText.StartsWith("Start-up stopped", StringComparison.Ordinal));
         demo.StepFrames(61, 1f);
 
+        Assert.Contains(demo.Lines, l => l.Type == LogType.Exception && l.Text.Contains(Engine.Phone.DesktopPlayer.JavaName));
         Assert.Equal(0, Count(demo.Services.Received, HttpStandIn.GetConfigPath));
         Assert.DoesNotContain(demo.Lines, l => l.Text == "Call Android");
         Assert.StartsWith("Start-up stopped: telephony request: ", demo.LaunchText);

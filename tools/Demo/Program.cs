@@ -35,6 +35,8 @@ await using (login)
     login.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":0}"));
     login.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(DemoReplies.Config));
     login.SetDefault(HttpStandIn.WeChatLoginPath, StandInReply.Ok("{\"result\":0}"));
+    login.SetDefault(HttpStandIn.ImageUploadPath, StandInReply.Ok("{\"result\":0}"));
+    login.SetDefault(HttpStandIn.HeadImagePath, new StandInReply.Bytes(DemoReplies.HeadImage(), "image/png"));
     Console.WriteLine($"login stand-in on {login.HostAndPort}");
 
     // The program reads a persistent copy of the configuration before the packaged one: this copy names the stand-in.

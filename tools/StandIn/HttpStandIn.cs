@@ -11,7 +11,7 @@ using Microsoft.Extensions.Logging;
 namespace StandIn;
 
 /// <summary>
-/// The login services on 127.0.0.1: "/checkPlayer.php", "/getConfig.php" and the WeChat-code login.
+/// The login services on 127.0.0.1: "/checkPlayer.php", "/getConfig.php", the WeChat-code login, image upload and head images.
 /// Each path answers from a script (replies queued in order, then its default) and records what it received;
 /// a reply can misbehave (hang, drop, redirect, run huge, trickle, be garbage) to show a client's bounds.
 /// </summary>
@@ -20,6 +20,8 @@ public sealed class HttpStandIn : IAsyncDisposable
     public const string CheckPlayerPath = "/checkPlayer.php";
     public const string GetConfigPath = "/getConfig.php";
     public const string WeChatLoginPath = "/loginServer/webservice/login/wxLogin";
+    public const string ImageUploadPath = "/uploadImage";
+    public const string HeadImagePath = "/headimg";
 
     private readonly WebApplication _app;
     private readonly ConcurrentDictionary<string, ConcurrentQueue<StandInReply>> _scripts = new();
@@ -76,10 +78,15 @@ public sealed class HttpStandIn : IAsyncDisposable
     private async Task HandleAsync(HttpContext context)
     {
         var request = context.Request;
-        using var reader = new StreamReader(request.Body);
-        var body = await reader.ReadToEndAsync(context.RequestAborted).ConfigureAwait(false);
+        using var raw = new MemoryStream();
+        await request.Body.CopyToAsync(raw, context.RequestAborted).ConfigureAwait(false);
+        var bytes = raw.ToArray();
         var headers = request.Headers.ToDictionary(static h => h.Key, static h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
-        _received.Enqueue(new ReceivedRequest(request.Method, request.Path.Value ?? "", request.ContentType ?? "", body, headers));
+        _received.Enqueue(new ReceivedRequest(request.Method, request.Path.Value ?? "", request.ContentType ?? "", System.Text.Encoding.UTF8.GetString(bytes), headers)
+        {
+            BodyBytes = bytes,
+            Parts = await FormPart.ReadAllAsync(request.ContentType, bytes).ConfigureAwait(false),
+        });
 
         var path = request.Path.Value ?? "";
         StandInReply reply = _scripts.TryGetValue(path, out var queue) && queue.TryDequeue(out var next)
@@ -90,6 +97,10 @@ public sealed class HttpStandIn : IAsyncDisposable
         {
             case StandInReply.Text text:
                 await context.Response.WriteAsync(text.Body, context.RequestAborted).ConfigureAwait(false);
+                break;
+            case StandInReply.Bytes binary:
+                context.Response.ContentType = binary.ContentType;
+                await context.Response.Body.WriteAsync(binary.Body, context.RequestAborted).ConfigureAwait(false);
                 break;
             case StandInReply.Status status:
                 context.Response.StatusCode = status.Code;

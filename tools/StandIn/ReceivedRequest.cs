@@ -3,6 +3,12 @@ namespace StandIn;
 /// <summary>A request as the stand-in received it; <paramref name="Headers"/> by case-insensitive name.</summary>
 public sealed record ReceivedRequest(string Method, string Path, string ContentType, string Body, IReadOnlyDictionary<string, string>? Headers = null)
 {
+    /// <summary>The body as sent, byte for byte.</summary>
+    public byte[] BodyBytes { get; init; } = [];
+
+    /// <summary>The parts of a multipart form body, in order; none for any other body.</summary>
+    public IReadOnlyList<FormPart> Parts { get; init; } = [];
+
     /// <summary>The "Content-Length" the client sent, or null without one.</summary>
     public long? ContentLength => Header("Content-Length") is { } text ? long.Parse(text, System.Globalization.CultureInfo.InvariantCulture) : null;
 

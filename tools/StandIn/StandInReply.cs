@@ -6,6 +6,9 @@ public abstract record StandInReply
     /// <summary>HTTP 200 with this body.</summary>
     public sealed record Text(string Body) : StandInReply;
 
+    /// <summary>HTTP 200 with these bytes and content type (pictures).</summary>
+    public sealed record Bytes(byte[] Body, string ContentType) : StandInReply;
+
     /// <summary>Another status, with a body.</summary>
     public sealed record Status(int Code, string Body = "") : StandInReply;
 

@@ -27,6 +27,9 @@ public static class SystemInfo
         }
     }
 
+    /// <summary>The desktop stands in for the phone, but it is what it is.</summary>
+    public static DeviceType deviceType => DeviceType.Desktop;
+
     /// <summary>Forgets the cached identifier (a new persistent folder in tests).</summary>
     public static void Reset() => _uniqueId = null;
 

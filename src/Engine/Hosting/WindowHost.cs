@@ -47,6 +47,7 @@ public sealed class WindowHost : IDisposable
         _host.RenderCallback = _render;
         Clipboard.Reader = static () => Raylib.GetClipboardText_();
         Clipboard.Writer = static text => Raylib.SetClipboardText(text);
+        ScreenCapture.WindowReader = RaylibScreenReader.Read;
         UpdateScreen();
     }
 
@@ -144,6 +145,7 @@ public sealed class WindowHost : IDisposable
         if (_host.RenderCallback == _render) _host.RenderCallback = null;
         Clipboard.Reader = null;
         Clipboard.Writer = null;
+        ScreenCapture.WindowReader = null;
         _renderer.Dispose();
         Raylib.CloseWindow();
     }

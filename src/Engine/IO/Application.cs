@@ -56,4 +56,14 @@ public static class Application
 
     /// <summary>Ends the frame loop after the current frame.</summary>
     public static void Quit() => GameHost.Current?.RequestQuit();
+
+    /// <summary>Hands an address to the system to open (a browser or an app); tests replace it.</summary>
+    public static Action<string> UrlOpener { get; set; } = static url =>
+        System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(url) { UseShellExecute = true })?.Dispose();
+
+    public static void OpenURL(string url)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(url);
+        UrlOpener(url);
+    }
 }

@@ -7,7 +7,7 @@ namespace Engine.Phone;
 /// The phone's native SDK object on the desktop: answers the methods the application calls by name and
 /// sends its JSON replies as text messages to named component methods. Every call is recorded.
 /// </summary>
-public sealed class DesktopNativeSdk
+public sealed partial class DesktopNativeSdk
 {
     public const string JavaName = "com.tilerooms.sdk.NativeSdk";
 
@@ -38,7 +38,11 @@ public sealed class DesktopNativeSdk
         ["phoneType"] = "1",
     };
 
-    private void Record(string method, params object?[] args) => _calls.Enqueue((method, args));
+    private void Record(string method, params object?[] args)
+    {
+        _calls.Enqueue((method, args));
+        Called?.Invoke(method);
+    }
 
     public int getSdktype() { Record(nameof(getSdktype)); return SdkType; }
     public int getPlatformType() { Record(nameof(getPlatformType)); return PlatformType; }
@@ -48,15 +52,6 @@ public sealed class DesktopNativeSdk
     public string GetUrlQuery() { Record(nameof(GetUrlQuery)); return UrlQuery; }
     public void ClearUrlQuery() { Record(nameof(ClearUrlQuery)); UrlQuery = ""; }
     public void CallFunction(string json) => Record(nameof(CallFunction), json);
-    public void CheckToken(string accessToken, string openId) => Record(nameof(CheckToken), "***", openId);
-    public void SendWeChatLoginReq(string what) => Record(nameof(SendWeChatLoginReq), what);
-    public void GetUserInfo(string accessToken, string openId) => Record(nameof(GetUserInfo), "***", openId);
-    public void RefreshToken(string refreshToken) => Record(nameof(RefreshToken), "***");
-    public void PayInWx(string json) => Record(nameof(PayInWx), json);
-    public void ShareWebPage(string link, string title, string description, int scene, string tag) => Record(nameof(ShareWebPage), link, title, description, scene, tag);
-    public void ShareScreenShot(byte[] png, int scene, string tag) => Record(nameof(ShareScreenShot), png.Length, scene, tag);
-    public void ShareText(string description, int scene, string tag) => Record(nameof(ShareText), description, scene, tag);
-    public void GoPay(string gameId, string serverId) => Record(nameof(GoPay), gameId, serverId);
     public void OpenGooglePlay() => Record(nameof(OpenGooglePlay));
     public void GoogleSignIn() => Record(nameof(GoogleSignIn));
     public void GoogleSignOut() => Record(nameof(GoogleSignOut));

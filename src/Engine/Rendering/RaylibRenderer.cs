@@ -59,13 +59,15 @@ public sealed class RaylibRenderer : IDisposable
     private void DrawImage(Image image, Rectangle box, RlColor tint)
     {
         if (tint.A == 0 || box.Width <= 0 || box.Height <= 0) return;
-        if (image.texture is null)
+        if (image.Picture is not { } picture)
         {
             Raylib.DrawRectangleRec(box, tint);
             return;
         }
-        var gpu = _textures.Get(image.texture, _frame);
-        var source = new Rectangle(0, 0, image.texture.width, image.texture.height);
+        var (texture, part) = picture;
+        var gpu = _textures.Get(texture, _frame);
+        // raylib's texture rows go top-down.
+        var source = new Rectangle(part.x, texture.height - part.y - part.height, part.width, part.height);
         Raylib.DrawTexturePro(gpu, source, box, System.Numerics.Vector2.Zero, 0f, tint);
     }
 

@@ -15,6 +15,11 @@ public sealed class Texture2D
         _pixels = new Color[width * height];
     }
 
+    public Texture2D(int width, int height, TextureFormat format)
+        : this(width, height) => this.format = format;
+
+    public TextureFormat format { get; } = TextureFormat.RGBA32;
+
     public int width { get; }
     public int height { get; }
 

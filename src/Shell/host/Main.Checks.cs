@@ -8,6 +8,7 @@ using Model;
 using Shell.core;
 using Shell.net;
 using Shell.platform;
+using Shell.resources;
 
 namespace Shell.host;
 
@@ -56,7 +57,7 @@ public partial class Main
             StopStartUp("the player check's reply has no \"ab\"");
             return;
         }
-        var ab = ReplyInteger(abValue, "ab");
+        var ab = ConfigReply.Integer(abValue, "ab");
         Debug.LogFormat("ab:{0}", ab);
         isCheckState = ab == -1;
         if (ab == -1)
@@ -97,10 +98,10 @@ public partial class Main
     /// <summary>The phone's telephony reply; any object with a "Type" ends the wait once.</summary>
     public void SetTel(string msg)
     {
-        Debug.Log("SetTel:" + Quoted(msg));
+        Debug.Log("SetTel:" + ConfigReply.Quoted(msg));
         if (Json.Deserialize(msg) is not Dictionary<string, object?> parsed)
         {
-            Debug.LogError("SetTel json error:" + Quoted(msg));
+            Debug.LogError("SetTel json error:" + ConfigReply.Quoted(msg));
             return;
         }
         if (!string.IsNullOrEmpty(msg))
@@ -175,34 +176,15 @@ public partial class Main
     /// <param name="reply">The reply as parsed, when it is one the configuration is read from.</param>
     private void SetConfigFile(string? result, object? reply)
     {
-        Debug.Log("CheckSetConfigFile:" + Quoted(result));
+        Debug.Log("CheckSetConfigFile:" + ConfigReply.Quoted(result));
         GameData.getConfigStr = "";
         if (!IsConfigReply(result)) return;
         GameData.getConfigStr = result;
         var parsed = reply as Dictionary<string, object?>
             ?? throw new InvalidDataException("the configuration reply is not a JSON object");
 
-        if (parsed.TryGetValue("CodeVersion", out var code))
-        {
-            GameData.codeVersion = (code as string)!;
-            Debug.Log("CodeVersion:" + code);
-        }
-        if (parsed.TryGetValue("ResVersion", out var res))
-        {
-            GameData.resVersion = (res as string)!;
-            Debug.Log("ResVersion:" + res);
-        }
-        if (parsed.TryGetValue("SysVersion", out var sys)) Debug.Log("SysVersion:" + sys);
-        if (parsed.TryGetValue("resServerUrl", out var urls))
-        {
-            if (urls is not List<object?> { Count: > 0 } list || list[0] is not (string or null))
-                throw new InvalidDataException("\"resServerUrl\" must be a list whose first element is a text");
-            GameData.resPath = (string?)list[0] + "F" + GameData.frameVersion;
-            Debug.Log("resPath:" + GameData.resPath);
-        }
-        if (parsed.TryGetValue("result", out var status)) GameData.serverStatus = ReplyInteger(status, "result");
-        parsed.TryGetValue("downloadCodeURL", out _);
-        if (isCheckState && parsed.TryGetValue("ab", out var ab)) GameData.isA = ReplyInteger(ab, "ab") == 0;
+        ConfigReply.Store(parsed);
+        if (isCheckState && parsed.TryGetValue("ab", out var ab)) GameData.isA = ConfigReply.Integer(ab, "ab") == 0;
     }
 
     /// <summary>
@@ -238,9 +220,9 @@ public partial class Main
                 Debug.LogError(last);
                 continue;
             }
-            Debug.Log("result:" + Quoted(reply));
+            Debug.Log("result:" + ConfigReply.Quoted(reply));
             if (IsAccepted(reply)) return (reply, "");
-            last = "login server " + hosts[i] + " answered " + (reply.Length == 0 ? "nothing" : "\"" + Quoted(reply, ShortQuote) + "\"");
+            last = "login server " + hosts[i] + " answered " + (reply.Length == 0 ? "nothing" : "\"" + ConfigReply.Quoted(reply, ConfigReply.ShortQuote) + "\"");
         }
         return (null, $"no login server accepted the {check} ({last})");
     }
@@ -250,15 +232,6 @@ public partial class Main
 
     /// <summary>A reply counts when it is not empty, not "request_fail" and has no "&lt;br /&gt;".</summary>
     internal static bool IsAccepted(string reply) => reply.Length > 0 && reply != "request_fail" && !reply.Contains("<br />", StringComparison.Ordinal);
-
-    /// <summary>How much of a reply a log line quotes; launch texts and errors quote less.</summary>
-    internal const int LongQuote = 200;
-
-    private const int ShortQuote = 60;
-
-    /// <summary>The start of an outside text, with its length when it is cut.</summary>
-    internal static string Quoted(string? text, int most = LongQuote) =>
-        text is null || text.Length <= most ? text ?? "" : text[..most] + $"… ({text.Length} characters)";
 
     /// <summary>Ends the chain with an error line and says why on the launch text.</summary>
     private void StopStartUp(string why)
@@ -276,7 +249,7 @@ public partial class Main
         }
         catch (Exception e)
         {
-            ShowStopped(step + ": " + Quoted(e.Message));
+            ShowStopped(step + ": " + ConfigReply.Quoted(e.Message));
             throw;
         }
     }
@@ -287,13 +260,6 @@ public partial class Main
         _launchTextFinal = true;
         GameData.SetLaunchText("Start-up stopped: " + why);
     }
-
-    private static int ReplyInteger(object? value, string key) => value switch
-    {
-        int i => i,
-        long l when l is >= int.MinValue and <= int.MaxValue => (int)l,
-        _ => throw new InvalidDataException($"\"{key}\" must be an integer, not {Quoted(value?.ToString() ?? "null", ShortQuote)}"),
-    };
 
     private static object? TelephonyValue(Dictionary<string, object?> message, string key) =>
         message.TryGetValue(key, out var value) ? value : throw new KeyNotFoundException($"the telephony reply has no \"{key}\"");

@@ -202,7 +202,7 @@ public partial class Main : MonoBehaviour
         }
         catch (Exception e)
         {
-            ShowStopped("the hot-fix could not start: " + Quoted(e.Message, ShortQuote));
+            ShowStopped("the hot-fix could not start: " + ConfigReply.Quoted(e.Message, ConfigReply.ShortQuote));
             throw;
         }
 

@@ -90,6 +90,12 @@ public class GDC_csLogin : Singleton<GDC_csLogin>
     public int gConnectCount { get => g_ConnectCount; set => g_ConnectCount = value; }
     public string[]? gLoginServerIp { get => g_LoginServerIp; set => g_LoginServerIp = value; }
 
+    /// <summary>The device's unique identifier.</summary>
+    public static string GetMachineCode() => Engine.Device.SystemInfo.deviceUniqueIdentifier;
+
+    /// <summary>The name of the device's type, such as "Desktop".</summary>
+    public static string GetMachineType() => Engine.Device.SystemInfo.deviceType.ToString();
+
     /// <summary>The server's clock now, as UTC+8 wall time.</summary>
     public DateTime GetRealClientTime()
     {

@@ -9,7 +9,16 @@ public static class SdkSettings
     /// <summary>Frame-time seconds a WeChat-code POST may take before it is given up.</summary>
     public const float WeChatCodeTimeout = 10f;
 
+    /// <summary>Real seconds a head image or picture download may take (at most the engine's own bound).</summary>
+    public static int PictureTimeoutSeconds { get; set; } = 15;
+
     private static Uri? _weChatLoginAddress;
+
+    /// <summary>The publisher's social page, opened in the browser by the publisher SDK's "fans" operation.</summary>
+    public static string PublisherPageUrl { get; set; } = "https://www.facebook.com/tilerooms";
+
+    /// <summary>The same page as a link into the social network's app.</summary>
+    public static string PublisherAppLink { get; set; } = "fb://page/tilerooms";
 
     /// <summary>Full Java name of the engine's Android player class: where every native call chain starts.</summary>
     public static string AndroidPlayerClass { get; set; } = "";

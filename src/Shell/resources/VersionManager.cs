@@ -157,41 +157,14 @@ public class VersionManager : MonoBehaviour
     /// <summary>Stores what an accepted reply says; a short, failed or HTML reply stores nothing. A malformed one raises an error.</summary>
     public void CheckSetConfigFile(string? result)
     {
-        Debug.Log("CheckSetConfigFile:" + result);
+        Debug.Log("CheckSetConfigFile:" + ConfigReply.Quoted(result));
         GameData.getConfigStr = "";
         if (result is null || result.Length < 11 || result == "request_fail" || result.Contains("<br />", StringComparison.Ordinal)) return;
         GameData.getConfigStr = result;
         var parsed = Json.Deserialize(result) as Dictionary<string, object?>
             ?? throw new InvalidDataException("the configuration reply is not a JSON object");
 
-        if (parsed.TryGetValue("CodeVersion", out var code))
-        {
-            GameData.codeVersion = code as string;
-            Debug.Log("CodeVersion:" + code);
-        }
-        if (parsed.TryGetValue("ResVersion", out var res))
-        {
-            GameData.resVersion = res as string;
-            Debug.Log("ResVersion:" + res);
-        }
-        if (parsed.TryGetValue("SysVersion", out var sys)) Debug.Log("SysVersion:" + sys);
-        if (parsed.TryGetValue("resServerUrl", out var urls))
-        {
-            if (urls is not List<object?> { Count: > 0 } list || list[0] is not (string or null))
-                throw new InvalidDataException("\"resServerUrl\" must be a list whose first element is a text");
-            GameData.resPath = (string?)list[0] + "F" + GameData.frameVersion;
-            Debug.Log("resPath:" + GameData.resPath);
-        }
-        if (parsed.TryGetValue("result", out var status))
-        {
-            GameData.serverStatus = status switch
-            {
-                int i => i,
-                long l when l is >= int.MinValue and <= int.MaxValue => (int)l,
-                _ => throw new InvalidDataException($"\"result\" must be an integer, not {status ?? "null"}"),
-            };
-        }
-        parsed.TryGetValue("downloadCodeURL", out _);
+        ConfigReply.Store(parsed);
         if (GameData.curCheckVersionType == GameData.CheckVersionType.RealTimeCheck) ManagerState = VersionManagerState.VERSION_MANAGER_FINISH;
     }
 

@@ -99,6 +99,21 @@ public sealed class VersionManagerTests : IDisposable
     }
 
     [Fact]
+    public async Task A_long_reply_is_stored_whole_and_logged_by_its_start()
+    {
+        var reply = Accepted.Replace("\"downloadCodeURL\":\"\"", "\"downloadCodeURL\":\"" + new string('u', 100_000) + "\"");
+        await using var host = await HttpStandIn.StartAsync();
+        host.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(reply));
+
+        Run(Check(true, host.HostAndPort));
+
+        Assert.Equal(reply, GameData.getConfigStr);
+        var logged = Assert.Single(_box.Lines, l => l.text.StartsWith("CheckSetConfigFile:", StringComparison.Ordinal)).text;
+        Assert.True(logged.Length < 300, $"the log line quotes {logged.Length} characters");
+        Assert.EndsWith($"({reply.Length} characters)", logged);
+    }
+
+    [Fact]
     public void Without_the_upgrade_switch_the_end_runs_at_once_without_a_request()
     {
         var check = Check(false, "127.0.0.1:1");

@@ -1,0 +1,78 @@
+using Engine.Mathematics;
+using StbImageSharp;
+using StbImageWriteSharp;
+using ReadComponents = StbImageSharp.ColorComponents;
+using WriteComponents = StbImageWriteSharp.ColorComponents;
+
+namespace Engine.Rendering;
+
+/// <summary>Textures to and from image file bytes (PNG out; PNG, JPEG, BMP, GIF, TGA in), in managed code only.</summary>
+public static class ImageConversion
+{
+    /// <summary>The widest or tallest picture decoded by default; a larger one is refused before its pixels are read.</summary>
+    public const int MaxSide = 4096;
+
+    /// <summary>PNG bytes of the texture: RGB for an RGB24 texture, RGBA otherwise.</summary>
+    public static byte[] EncodeToPNG(this Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var rgb = texture.format == TextureFormat.RGB24;
+        var channels = rgb ? 3 : 4;
+        var pixels = texture.GetPixels();
+        var bytes = new byte[pixels.Length * channels];
+        for (var y = 0; y < texture.height; y++)
+        {
+            // PNG rows go top-down; the texture keeps them bottom-up.
+            var source = (texture.height - 1 - y) * texture.width;
+            var target = y * texture.width * channels;
+            for (var x = 0; x < texture.width; x++)
+            {
+                var (r, g, b, a) = pixels[source + x].ToBytes();
+                var i = target + x * channels;
+                bytes[i] = r;
+                bytes[i + 1] = g;
+                bytes[i + 2] = b;
+                if (!rgb) bytes[i + 3] = a;
+            }
+        }
+        using var png = new MemoryStream();
+        new ImageWriter().WritePng(bytes, texture.width, texture.height, rgb ? WriteComponents.RedGreenBlue : WriteComponents.RedGreenBlueAlpha, png);
+        return png.ToArray();
+    }
+
+    /// <summary>
+    /// Decodes image file bytes into a new RGBA texture; bytes that are no picture, or a picture wider or taller
+    /// than <paramref name="maxSide"/>, throw <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static Texture2D Decode(byte[] bytes, int maxSide = MaxSide)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        ImageInfo? info;
+        using (var probe = new MemoryStream(bytes, writable: false)) info = ImageInfo.FromStream(probe);
+        if (info is not { } found) throw new InvalidDataException($"the {bytes.Length} bytes are not a picture");
+        if (found.Width <= 0 || found.Height <= 0 || found.Width > maxSide || found.Height > maxSide)
+            throw new InvalidDataException($"a picture of {found.Width}x{found.Height} is outside the 1 to {maxSide} pixels a side that are decoded");
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(bytes, ReadComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException($"the picture could not be decoded: {e.Message}", e);
+        }
+        var texture = new Texture2D(image.Width, image.Height);
+        var pixels = new Color[image.Width * image.Height];
+        for (var y = 0; y < image.Height; y++)
+        {
+            var source = (image.Height - 1 - y) * image.Width * 4;
+            for (var x = 0; x < image.Width; x++)
+            {
+                var i = source + x * 4;
+                pixels[y * image.Width + x] = Color.FromBytes(image.Data[i], image.Data[i + 1], image.Data[i + 2], image.Data[i + 3]);
+            }
+        }
+        texture.SetPixels(pixels);
+        return texture;
+    }
+}

@@ -1,0 +1,170 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Engine.IO;
+
+namespace Engine.Storage;
+
+/// <summary>
+/// String secrets kept in "protected.dat" in the persistent folder, encrypted with AES-GCM under a random key
+/// in "protected.key" that only the user may read (mode 0600). Every change is written through. A store that
+/// cannot be opened (tampered, truncated, or its key lost) is set aside with a warning and counts as empty.
+/// Neither a value nor a key name of the store ever reaches a log line.
+/// </summary>
+public static class ProtectedStorage
+{
+    public const string FileName = "protected.dat";
+    public const string KeyFileName = "protected.key";
+
+    private const int KeySize = 32;
+    private const int NonceSize = 12;
+    private const int TagSize = 16;
+    private const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private static readonly byte[] Magic = "PST1"u8.ToArray();
+    private static readonly object Gate = new();
+    private static Dictionary<string, string>? _values;
+    private static string? _loadedFrom;
+
+    public static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
+
+    public static string KeyFilePath => Path.Combine(Application.persistentDataPath, KeyFileName);
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        lock (Gate) return Load().TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public static bool HasKey(string key)
+    {
+        lock (Gate) return Load().ContainsKey(key);
+    }
+
+    public static void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        Change(v => v[key] = value);
+    }
+
+    public static void DeleteKey(string key) => Change(v => v.Remove(key));
+
+    public static void DeleteAll() => Change(static v => v.Clear());
+
+    /// <summary>Forgets what was read, so the next call reads the files again.</summary>
+    public static void Reload()
+    {
+        lock (Gate)
+        {
+            _values = null;
+            _loadedFrom = null;
+        }
+    }
+
+    private static void Change(Action<Dictionary<string, string>> change)
+    {
+        lock (Gate)
+        {
+            var values = Load();
+            change(values);
+            var plain = JsonSerializer.SerializeToUtf8Bytes(values);
+            var nonce = RandomNumberGenerator.GetBytes(NonceSize);
+            var sealedBytes = new byte[Magic.Length + NonceSize + TagSize + plain.Length];
+            Magic.CopyTo(sealedBytes, 0);
+            nonce.CopyTo(sealedBytes, Magic.Length);
+            using (var aes = new AesGcm(ReadOrMakeKey(), TagSize))
+                aes.Encrypt(nonce, plain, sealedBytes.AsSpan(Magic.Length + NonceSize + TagSize), sealedBytes.AsSpan(Magic.Length + NonceSize, TagSize), Magic);
+            CryptographicOperations.ZeroMemory(plain);
+            var path = FilePath;
+            var temp = path + ".tmp";
+            WriteUserOnly(temp, sealedBytes);
+            File.Move(temp, path, overwrite: true);
+        }
+    }
+
+    private static Dictionary<string, string> Load()
+    {
+        var path = FilePath;
+        if (_values is not null && _loadedFrom == path) return _values;
+        _loadedFrom = path;
+        _values = new Dictionary<string, string>();
+        if (!File.Exists(path)) return _values;
+        try
+        {
+            _values = Open(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is CryptographicException or JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            SetAside(path, e is CryptographicException ? "it does not decrypt under its key" : e.Message);
+        }
+        return _values;
+    }
+
+    private static Dictionary<string, string> Open(byte[] stored)
+    {
+        if (stored.Length < Magic.Length + NonceSize + TagSize || !stored.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+            throw new InvalidDataException("it is not a protected store");
+        if (!File.Exists(KeyFilePath)) throw new InvalidDataException("its key file is missing");
+        var key = ReadOrMakeKey();
+        var cipher = stored.AsSpan(Magic.Length + NonceSize + TagSize);
+        var plain = new byte[cipher.Length];
+        using (var aes = new AesGcm(key, TagSize))
+            aes.Decrypt(stored.AsSpan(Magic.Length, NonceSize), cipher, stored.AsSpan(Magic.Length + NonceSize, TagSize), plain, Magic);
+        try
+        {
+            var values = JsonSerializer.Deserialize<Dictionary<string, string>>(plain);
+            if (values is null || values.ContainsValue(null!)) throw new InvalidDataException("it holds a null where a secret belongs");
+            return values;
+        }
+        finally
+        {
+            CryptographicOperations.ZeroMemory(plain);
+        }
+    }
+
+    /// <summary>Keeps the unreadable store for inspection, instead of overwriting it on the next change.</summary>
+    private static void SetAside(string path, string why)
+    {
+        try
+        {
+            File.Move(path, path + ".corrupt", overwrite: true);
+        }
+        catch (IOException)
+        {
+            // Still counts as empty; the next write replaces it.
+        }
+        Logging.Debug.LogWarning($"the protected store could not be opened and was set aside ({why}); it counts as empty");
+    }
+
+    private static byte[] ReadOrMakeKey()
+    {
+        var path = KeyFilePath;
+        if (File.Exists(path))
+        {
+            if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & ~UserOnly) != 0)
+            {
+                // Someone widened it; the key is only the user's.
+                File.SetUnixFileMode(path, UserOnly);
+                Logging.Debug.LogWarning("the protected store's key file could be read by others; it is now the user's only");
+            }
+            var key = File.ReadAllBytes(path);
+            if (key.Length == KeySize) return key;
+            // A store sealed under a damaged key cannot be opened either, so both start again.
+            File.Move(path, path + ".corrupt", overwrite: true);
+            Logging.Debug.LogWarning("the protected store's key file was damaged and was set aside");
+        }
+        var fresh = RandomNumberGenerator.GetBytes(KeySize);
+        var temp = path + ".tmp";
+        WriteUserOnly(temp, fresh);
+        File.Move(temp, path, overwrite: true);
+        return fresh;
+    }
+
+    private static void WriteUserOnly(string path, byte[] bytes)
+    {
+        File.Delete(path);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UserOnly;
+        using var stream = new FileStream(path, options);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+}

@@ -1,0 +1,211 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Device;
+using Engine.Logging;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Timing;
+using Engine.UI;
+using Shell.platform;
+using Shell.Tests.Support;
+using StandIn;
+using Xunit;
+using Image = Engine.UI.Image;
+
+namespace Shell.Tests.platform;
+
+/// <summary>Head images, local pictures, screenshots and uploads, against the HTTP stand-in on loopback.</summary>
+public sealed class SdkImageTests : IAsyncLifetime
+{
+    private SdkScene _scene = null!;
+    private HttpStandIn _server = null!;
+    private readonly int _savedTimeout = SdkSettings.PictureTimeoutSeconds;
+
+    public async Task InitializeAsync()
+    {
+        _server = await HttpStandIn.StartAsync();
+        _scene = new SdkScene(SDKType.WeChat);
+    }
+
+    public async Task DisposeAsync()
+    {
+        SdkSettings.PictureTimeoutSeconds = _savedTimeout;
+        _scene.Dispose();
+        await _server.DisposeAsync();
+    }
+
+    private string Url(string path) => $"http://{_server.HostAndPort}{path}";
+
+    private static byte[] Png(int width, int height, Color colour)
+    {
+        var t = new Texture2D(width, height);
+        t.SetPixels(Enumerable.Repeat(colour, width * height).ToArray());
+        return t.EncodeToPNG();
+    }
+
+    private static Image NewImage(string name) => new GameObject(name, rectTransform: true).AddComponent<Image>();
+
+    private void StepUntil(Func<bool> done, string what) => Assert.True(Frames.StepUntil(_scene.Host, done), what);
+
+    /// <summary>Steps frames for a little real time: long enough for a request on loopback to have ended.</summary>
+    private void Settle()
+    {
+        var until = DateTime.UtcNow + Wait.Settle;
+        while (DateTime.UtcNow < until)
+        {
+            _scene.Host.Step(1f / 60);
+            Thread.Sleep(1);
+        }
+    }
+
+    [Fact]
+    public void The_own_head_image_is_downloaded_once_kept_and_another_players_never_replaces_it()
+    {
+        _server.Script(HttpStandIn.HeadImagePath, new StandInReply.Bytes(Png(4, 2, Color.red), "image/png"));
+        _server.Script("/other", new StandInReply.Bytes(Png(3, 3, Color.green), "image/jpeg"));
+        WeChatRecord.HeadImg = Url(HttpStandIn.HeadImagePath);
+        var mine = NewImage("Mine");
+
+        _scene.Manager.GetMyHeadImage(mine, saveImg: true);
+        StepUntil(() => _scene.Manager.sprite is not null, "the own head image did not arrive");
+        var own = _scene.Manager.sprite!;
+        Assert.Same(own, mine.overrideSprite);
+        Assert.Equal((new Rect(0, 0, 4, 2), new Vector2(0.5f, 0.5f)), (own.rect, own.pivot));
+
+        var theirs = NewImage("Theirs");
+        _scene.Manager.GetHeadImage(theirs, Url("/other"), saveImg: false);
+        StepUntil(() => theirs.overrideSprite is not null, "the other head image did not arrive");
+        Assert.Equal(3, theirs.overrideSprite!.texture.width);
+        Assert.Same(own, _scene.Manager.sprite);
+
+        var again = NewImage("Again");
+        _scene.Manager.GetMyHeadImage(again, saveImg: false);
+        Assert.Same(own, again.overrideSprite);
+        Assert.Equal(2, _server.Received.Count);
+    }
+
+    [Theory]
+    [InlineData("page")]
+    [InlineData("huge")]
+    [InlineData("500")]
+    [InlineData("hang")]
+    public void A_head_image_reply_that_is_no_picture_too_big_or_too_slow_leaves_the_image_as_it_was(string reply)
+    {
+        SdkSettings.PictureTimeoutSeconds = 1;
+        _server.Script(HttpStandIn.HeadImagePath, reply switch
+        {
+            "page" => StandInReply.Ok("<html>please sign in</html>"),
+            "huge" => new StandInReply.Bytes(new byte[Engine.Web.TextureRequest.MaxBytes + 1024], "image/png"),
+            "500" => new StandInReply.Status(500, "broken"),
+            _ => new StandInReply.Hang(),
+        });
+        WeChatRecord.HeadImg = Url(HttpStandIn.HeadImagePath);
+        var image = NewImage("Mine");
+        var before = Sprite.Create(new Texture2D(1, 1), new Rect(0, 0, 1, 1), Vector2.Zero);
+        image.sprite = before;
+        var started = DateTime.UtcNow;
+
+        _scene.Manager.GetMyHeadImage(image, saveImg: true);
+        StepUntil(() => _server.Received.Count == 1, "the head image was not asked for");
+        if (reply == "hang") StepUntil(() => _server.ClientGaveUp == 1, "the hanging download was not given up");
+        Settle();
+
+        Assert.Same(before, image.overrideSprite);
+        Assert.Null(_scene.Manager.sprite);
+        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(10));
+        Assert.DoesNotContain(_scene.Log.Lines, l => l.type is LogType.Exception or LogType.Error && !l.text.StartsWith("apiName:", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_local_picture_becomes_the_images_own_sprite_and_a_missing_one_changes_nothing(bool exists)
+    {
+        var path = Path.Combine(_scene.Folder, "photo.png");
+        if (exists) File.WriteAllBytes(path, Png(5, 6, Color.blue));
+        var image = NewImage("Photo");
+
+        _scene.Manager.LoadLocalImage("file://" + path, image);
+        Settle();
+
+        if (exists) Assert.Equal((5, 6), (image.sprite!.texture.width, image.sprite.texture.height));
+        else Assert.Null(image.sprite);
+        Assert.Null(_scene.Manager.sprite);
+    }
+
+    private static void ScreenWithQuarter(Color quarter, out Image back)
+    {
+        var canvas = new GameObject("Canvas", rectTransform: true);
+        canvas.AddComponent<Canvas>();
+        var backObject = new GameObject("Back", rectTransform: true);
+        backObject.transform.SetParent(canvas.transform, false);
+        ((RectTransform)backObject.transform).Stretch();
+        back = backObject.AddComponent<Image>();
+        back.color = Color.blue;
+        var corner = new GameObject("Corner", rectTransform: true);
+        corner.transform.SetParent(canvas.transform, false);
+        var rt = (RectTransform)corner.transform;
+        rt.Stretch();
+        rt.anchorMax = new Vector2(0.25f, 0.25f);
+        corner.AddComponent<Image>().color = quarter;
+    }
+
+    [Fact]
+    public void Two_screenshots_asked_in_one_frame_each_reach_their_own_consumer_with_the_end_of_that_frame()
+    {
+        ScreenWithQuarter(Color.red, out var back);
+        byte[]? upright = null, turned = null;
+
+        _scene.Manager.GetScreenShot(png => upright = png, isVec: false);
+        _scene.Manager.GetScreenShot(png => turned = png, isVec: true);
+        // Changed after the requests in the same frame: the capture shows the frame as it ends.
+        back.color = Color.white;
+        Assert.Null(upright);
+        _scene.Deliver(1);
+
+        var a = ImageConversion.Decode(upright!);
+        var b = ImageConversion.Decode(turned!);
+        Assert.Equal((Screen.width, Screen.height), (a.width, a.height));
+        Assert.Equal((Screen.height, Screen.width), (b.width, b.height));
+        Assert.Equal(Color.red.ToBytes(), a.GetPixel(5, 5).ToBytes());
+        Assert.Equal(Color.white.ToBytes(), a.GetPixel(Screen.width - 5, Screen.height - 5).ToBytes());
+        // A quarter turn clockwise: the lower-left corner goes to the upper left.
+        Assert.Equal(Color.red.ToBytes(), b.GetPixel(5, b.height - 5).ToBytes());
+        Assert.Equal(Color.white.ToBytes(), b.GetPixel(5, 5).ToBytes());
+        // PNG colour types: RGB for the screen as read, RGBA for the turned copy.
+        Assert.Equal((2, 6), (upright![25], turned![25]));
+    }
+
+    [Fact]
+    public void An_upload_posts_the_frame_count_and_the_png_part_named_by_the_caller()
+    {
+        _server.Script(HttpStandIn.ImageUploadPath, StandInReply.Ok("{\"url\":\"http://img/1.png\"}"));
+        var png = Png(2, 2, Color.green);
+
+        _scene.Manager.UploadIamge(Url(HttpStandIn.ImageUploadPath), "shot_17.png", png);
+        var frame = Time.frameCount;
+        StepUntil(() => _server.Received.Count == 1, "the upload did not arrive");
+
+        var received = _server.Received.Single();
+        Assert.Equal(("POST", HttpStandIn.ImageUploadPath), (received.Method, received.Path));
+        Assert.StartsWith("multipart/form-data; boundary=", received.ContentType, StringComparison.Ordinal);
+        Assert.Equal(2, received.Parts.Count);
+        Assert.Equal(("frameCount", (string?)null, frame.ToString(CultureInfo.InvariantCulture)), (received.Parts[0].Name, received.Parts[0].FileName, received.Parts[0].Text));
+        Assert.Equal(("shot_17.png", "shot_17.png", "image/png"), (received.Parts[1].Name, received.Parts[1].FileName, received.Parts[1].ContentType));
+        Assert.Equal(png, received.Parts[1].Data);
+        Settle();
+        Assert.DoesNotContain(_scene.Log.Lines, l => !l.text.StartsWith("apiName:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_failed_upload_prints_its_error_at_the_ordinary_level()
+    {
+        _server.Script(HttpStandIn.ImageUploadPath, new StandInReply.Status(500, "full"));
+
+        _scene.Manager.UploadIamge(Url(HttpStandIn.ImageUploadPath), "shot.png", Png(1, 1, Color.red));
+        StepUntil(() => _scene.Log.Lines.Any(l => l.text.Contains("500", StringComparison.Ordinal)), "no error line");
+
+        Assert.Equal(LogType.Log, _scene.Log.Lines.Single(l => l.text.Contains("500", StringComparison.Ordinal)).type);
+    }
+}

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Logging;
 using Engine.Scene;
 using Engine.UI;
@@ -67,7 +68,7 @@ public static class HotFixGameMain
 
     public static void SendLogMsg(string json) => CallTrace.Add(nameof(HotFixGameMain), json);
 
-    public static void SetAudioMixer(object mixer) => CallTrace.Add(nameof(HotFixGameMain), mixer);
+    public static void SetAudioMixer(AudioMixer mixer) => CallTrace.Add(nameof(HotFixGameMain), mixer);
 
     private static void ShowStatusLabel() => ShowLabel(StatusLabelName, RunningText, new System.Numerics.Vector2(0.5f, 1f), -40);
 

@@ -25,7 +25,6 @@ public sealed partial class DesktopNativeSdk
     public int BatteryLevel { get; set; } = 100;
     public int SignalLevel { get; set; } = 4;
     public string UrlQuery { get; set; } = "";
-    public string ShareSkipData { get; set; } = "";
     public (double lon, double lat, double alt) Location { get; set; } = (113.26, 23.13, 21);
 
     public Dictionary<string, string> Telephony { get; } = new()
@@ -53,16 +52,6 @@ public sealed partial class DesktopNativeSdk
     public void ClearUrlQuery() { Record(nameof(ClearUrlQuery)); UrlQuery = ""; }
     public void CallFunction(string json) => Record(nameof(CallFunction), json);
     public void OpenGooglePlay() => Record(nameof(OpenGooglePlay));
-    public void GoogleSignIn() => Record(nameof(GoogleSignIn));
-    public void GoogleSignOut() => Record(nameof(GoogleSignOut));
-    public void RevokeAccess() => Record(nameof(RevokeAccess));
-    public void ClearShareSkipData() { Record(nameof(ClearShareSkipData)); ShareSkipData = ""; }
-
-    public void GetShareSkipData()
-    {
-        Record(nameof(GetShareSkipData));
-        Reply(PlatformTarget, new Dictionary<string, object> { ["Type"] = "ShareSkip", ["data"] = ShareSkipData });
-    }
 
     public void GetGPSLocation()
     {

@@ -28,6 +28,7 @@ public static class HotFixGameMain
     {
         CallTrace.Add(nameof(HotFixGameMain));
         ShowRunning();
+        HallScreen.Show();
         Debug.Log(RunningText);
     }
 

@@ -53,7 +53,8 @@ public sealed class StartUpWindowTests : IDisposable
         Assert.Contains(services.Received, r => r.Path == HttpStandIn.GetConfigPath);
 
         var shot = Screenshot.Load(path);
-        var items = BackgroundLayout(shot.Width, shot.Height);
+        var items = BundledLayout("ui_bg", "Bg", shot.Width, shot.Height,
+            bg => bg.transform.Find("UILaunch/Slider")!.gameObject.GetComponent<Slider>()!.value = ReadyProgress);
         var paper = Screenshot.Rgb(items["Bg"].graphic.color);
 
         // The loaded background covers the whole screen.
@@ -86,19 +87,29 @@ public sealed class StartUpWindowTests : IDisposable
             .ToArray();
         Assert.All(glyphs, g => Assert.True(g.Count(c => c == '#') > 100, $"a CJK glyph cell of the title is nearly empty:\n{g}"));
         Assert.Equal(cjk.Length, glyphs.Distinct().Count());
+
+        // The sample's hall screen, from the bundle "ui_common": its panel, and its banner picture decoded from the same bundle.
+        var hall = BundledLayout("ui_common", "UIHall", shot.Width, shot.Height);
+        var panel = hall["UIHall"].rect;
+        Assert.Equal(Screenshot.Rgb(hall["UIHall"].graphic.color), shot.At((int)(panel.x + panel.width) - 4, (int)panel.y + 4));
+        var banner = hall["Banner"].rect;
+        var pixels = Enumerable.Range((int)banner.x + 2, (int)banner.width - 4)
+            .SelectMany(x => Enumerable.Range((int)banner.y + 2, (int)banner.height - 4).Select(y => shot.At(x, y))).ToArray();
+        Assert.True(pixels.Count(p => p == (200, 40, 40)) > pixels.Length / 4, "the banner shows too little of its red squares");
+        Assert.True(pixels.Count(p => p == (240, 200, 80)) > pixels.Length / 4, "the banner shows too little of its gold squares");
     }
 
-    /// <summary>Where the background prefab's graphics sit on a screen of this size, laid out without a window under a stretched root canvas.</summary>
-    private static Dictionary<string, UiDrawItem> BackgroundLayout(int width, int height)
+    /// <summary>Where the graphics of a bundled screen sit on a screen of this size, laid out without a window under a stretched root canvas.</summary>
+    private static Dictionary<string, UiDrawItem> BundledLayout(string bundleName, string asset, int width, int height, Action<GameObject>? set = null)
     {
         using var host = new GameHost();
-        var prefab = Prefab.Parse("Bg", File.ReadAllText(Path.Combine(Application.packagedAssetsFolder, "UI", "Bg.prefab.json")));
-        var canvas = new GameObject("Canvas0", rectTransform: true);
+        var bundle = AssetBundle.LoadFromFile(Path.Combine(Application.packagedAssetsFolder, "Android", "AssetBundle", bundleName + ".assetBundle"));
+        var canvas = new GameObject("Canvas", rectTransform: true);
         canvas.AddComponent<Canvas>();
         ((RectTransform)canvas.transform).Stretch();
-        var bg = prefab.Instantiate();
-        bg.transform.SetParent(canvas.transform, false);
-        bg.transform.Find("UILaunch/Slider")!.gameObject.GetComponent<Slider>()!.value = ReadyProgress;
+        var screen = Prefab.Instantiate(bundle.LoadAsset<GameObject>(asset)!, canvas.transform);
+        bundle.Unload(true);
+        set?.Invoke(screen);
         var list = new UiDrawList();
         list.Build(host.Scene, width, height);
         return list.Items.ToDictionary(i => i.graphic.gameObject.name);

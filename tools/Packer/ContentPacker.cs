@@ -6,8 +6,9 @@ namespace Packer;
 /// <summary>
 /// Builds what the program finds packaged: the text resources "key" and "psw", the configuration archive
 /// "config/config.dat" (its password derived from "key") and, for the asset-bundle mode, the resource
-/// archive "Android/AssetBundle/ineedgv.dat" (password "psw") with its data file "ineedav.dat", and the
-/// CSV tables in "csv", their lines ended in CR LF whatever line ends the checkout gave the sources.
+/// archive "Android/AssetBundle/ineedgv.dat" (password "psw") with its data file "ineedav.dat", one bundle
+/// "Android/AssetBundle/&lt;name&gt;.assetBundle" for each folder of content/bundles, and the CSV tables in
+/// "csv", their lines ended in CR LF whatever line ends the checkout gave the sources.
 /// </summary>
 public static class ContentPacker
 {
@@ -32,12 +33,22 @@ public static class ContentPacker
         var bundles = Path.Combine(assets, "Android", "AssetBundle");
         written.Add(Save(Path.Combine(bundles, "ineedgv.dat"), PasswordZip.Write(psw, FilesUnder(Path.Combine(content, "ineedgv")))));
         written.Add(Copy(Path.Combine(content, "ineedav", "ineedav.dat"), Path.Combine(bundles, "ineedav.dat")));
+        written.AddRange(PackBundles(Path.Combine(content, "bundles"), bundles));
 
         var tables = Directory.GetFiles(Path.Combine(content, "csv"), "*.csv");
         Array.Sort(tables, StringComparer.Ordinal);
         foreach (var table in tables)
             written.Add(Save(Path.Combine(assets, "csv", Path.GetFileName(table)), CsvTable(File.ReadAllText(table))));
         return written;
+    }
+
+    /// <summary>Writes a bundle for each folder under <paramref name="sources"/> into <paramref name="target"/>.</summary>
+    private static IEnumerable<string> PackBundles(string sources, string target)
+    {
+        var folders = Directory.GetDirectories(sources);
+        Array.Sort(folders, StringComparer.Ordinal);
+        foreach (var folder in folders)
+            yield return Save(Path.Combine(target, Path.GetFileName(folder) + ".assetBundle"), BundlePacker.Pack(folder));
     }
 
     /// <summary>The configuration archive of a configuration JSON text, locked with the password derived from the key text.</summary>

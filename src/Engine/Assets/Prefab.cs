@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Engine.Mathematics;
 using Engine.Scene;
@@ -15,6 +16,10 @@ namespace Engine.Assets;
 /// </summary>
 public sealed class Prefab
 {
+    // Templates live in a scene of their own that no host runs, so they are never updated, drawn or found.
+    private static readonly SceneGraph TemplateScene = new();
+    private static readonly ConditionalWeakTable<GameObject, Prefab> Sources = new();
+
     private readonly JsonElement _root;
 
     private Prefab(string name, JsonElement root)
@@ -45,7 +50,35 @@ public sealed class Prefab
     }
 
     /// <summary>Makes a new copy of the tree in the current scene, as a root object.</summary>
-    public GameObject Instantiate() => Build(_root, null, "", SceneGraph.Current);
+    public GameObject Instantiate() => Remember(Build(_root, null, "", SceneGraph.Current));
+
+    /// <summary>
+    /// A copy of <paramref name="original"/> in the current scene, under <paramref name="parent"/> when given:
+    /// the original is a template loaded from a bundle or the catalogue, or an instance made from one.
+    /// </summary>
+    public static GameObject Instantiate(GameObject original, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (!EngineObject.IsAlive(original)) throw new InvalidOperationException($"'{original.name}' is destroyed and cannot be instantiated");
+        if (!Sources.TryGetValue(original, out var prefab))
+            throw new NotSupportedException($"'{original.name}' was not made from a prefab, so it cannot be instantiated");
+        var copy = prefab.Instantiate();
+        copy.name = original.name;
+        if (parent is not null) copy.transform.SetParent(parent, false);
+        return copy;
+    }
+
+    /// <summary>The template object of this prefab, outside every running scene.</summary>
+    internal GameObject BuildTemplate()
+    {
+        lock (TemplateScene) return Remember(Build(_root, null, "", TemplateScene));
+    }
+
+    private GameObject Remember(GameObject made)
+    {
+        Sources.AddOrUpdate(made, this);
+        return made;
+    }
 
     private GameObject Build(JsonElement node, Transform? parent, string path, SceneGraph scene)
     {

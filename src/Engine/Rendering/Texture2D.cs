@@ -43,6 +43,9 @@ public sealed class Texture2D
         Version++;
     }
 
+    /// <summary>Clamped unless set: filtering at an edge then never blends in the opposite edge.</summary>
+    public TextureWrapMode wrapMode { get; set; } = TextureWrapMode.Clamp;
+
     private int Index(int x, int y)
     {
         if ((uint)x >= (uint)width || (uint)y >= (uint)height) throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x},{y}) is outside {width}x{height}");

@@ -67,8 +67,7 @@ internal sealed class TextureCache : IDisposable
                 var image = new Image { Data = data, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 entry.Gpu = Raylib.LoadTextureFromImage(image);
                 Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Bilinear);
-                // Clamped, or filtering at an edge blends in the opposite edge.
-                Raylib.SetTextureWrap(entry.Gpu, TextureWrap.Clamp);
+                Raylib.SetTextureWrap(entry.Gpu, texture.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             }
             else
             {

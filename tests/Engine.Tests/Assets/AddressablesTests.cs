@@ -2,6 +2,9 @@ using Engine.Assets;
 using Engine.Hosting;
 using Engine.IO;
 using Engine.Rendering;
+using Engine.Scene;
+using Engine.Tests.Support;
+using Tests.Shared;
 using Xunit;
 
 namespace Engine.Tests.Assets;
@@ -21,6 +24,7 @@ public sealed class AddressablesTests : IDisposable
 
     public void Dispose()
     {
+        foreach (var file in Directory.GetFiles(_folder, "*", SearchOption.AllDirectories)) AssetBundle.GetLoaded(file)?.Unload(true);
         _host.Dispose();
         Application.packagedAssetsFolder = null!;
         Directory.Delete(_folder, recursive: true);
@@ -160,9 +164,7 @@ public sealed class AddressablesTests : IDisposable
     public void Every_location_passes_the_id_transform_and_a_bundled_asset_is_read_from_the_bundle_it_names()
     {
         var bundle = Path.Combine(_folder, "cache.bundle");
-        using (var zip = System.IO.Compression.ZipFile.Open(bundle, System.IO.Compression.ZipArchiveMode.Create))
-        using (var w = new StreamWriter(zip.CreateEntry("inner.txt").Open()))
-            w.Write("from the bundle");
+        File.WriteAllBytes(bundle, AssetBundleWriter.Write("ui_bundle", [new("inner.txt", AssetKind.Text, System.Text.Encoding.UTF8.GetBytes("from the bundle"))]));
         Catalog("""
             { "blob": { "kind": "text", "location": "Data/blob.bytes" },
               "bundled": { "kind": "text", "location": "aa/Android/bundled", "bundle": { "name": "ui_bundle", "hash": "abc123" }, "asset": "inner.txt" } }
@@ -190,5 +192,108 @@ public sealed class AddressablesTests : IDisposable
         {
             Addressables.InternalIdTransformFunc = null;
         }
+    }
+
+    private string PackagedBundle(string name, params AssetBundleWriter.Asset[] assets)
+    {
+        var path = Path.Combine(_folder, "assets", "Bundles", name + ".assetBundle");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, AssetBundleWriter.Write(name, assets));
+        return path;
+    }
+
+    [Fact]
+    public void Every_kind_loads_from_a_bundle_and_a_prefab_also_loads_as_a_template_object()
+    {
+        PackagedBundle("kinds",
+            new("Hall", AssetKind.Prefab, AssetBytes.Prefab("Hall")),
+            new("bg", AssetKind.Texture, AssetBytes.Png(2, 2)),
+            new("icon", AssetKind.Sprite, AssetBytes.Jpeg(2, 2)),
+            new("tiles", AssetKind.Atlas, AssetBytes.Png(2, 1)),
+            new("click", AssetKind.Audio, AssetBytes.Wav([1, 2, 3], 1, 44100)));
+        Catalog("""
+            { "Hall": { "kind": "prefab", "location": "Bundles/kinds.assetBundle", "bundle": { "name": "kinds", "hash": "1" } },
+              "bg": { "kind": "texture", "location": "Bundles/kinds.assetBundle", "bundle": { "name": "kinds", "hash": "1" } },
+              "icon": { "kind": "sprite", "location": "Bundles/kinds.assetBundle", "bundle": { "name": "kinds", "hash": "1" } },
+              "tiles": { "kind": "atlas", "location": "Bundles/kinds.assetBundle", "bundle": { "name": "kinds", "hash": "1" }, "sprites": { "a": [0, 0, 1, 1], "b": [1, 0, 1, 1] } },
+              "click": { "kind": "audio", "location": "Bundles/kinds.assetBundle", "bundle": { "name": "kinds", "hash": "1" } } }
+            """);
+
+        var template = Addressables.LoadAssetAsync<GameObject>("Hall");
+        var prefab = Addressables.LoadAssetAsync<Prefab>("Hall");
+        var texture = Addressables.LoadAssetAsync<Texture2D>("bg");
+        var sprite = Addressables.LoadAssetAsync<Engine.UI.Sprite>("icon");
+        var atlas = Addressables.LoadAssetAsync<Engine.UI.SpriteAtlas>("tiles");
+        var clip = Addressables.LoadAssetAsync<Engine.Audio.AudioClip>("click");
+        var anything = Addressables.LoadAssetAsync<object>("bg");
+        foreach (var h in new Engine.Routines.AsyncOperation[] { template, prefab, texture, sprite, atlas, clip, anything }) RunUntilDone(h);
+
+        Assert.Equal("Hall", template.Result!.name);
+        Assert.Null(GameObject.Find("Hall"));
+        Assert.Equal("Hall", prefab.Result!.Name);
+        Assert.Equal(2, texture.Result!.width);
+        Assert.Equal(2, sprite.Result!.rect.width);
+        Assert.Equal(2, atlas.Result!.spriteCount);
+        Assert.Equal(3, clip.Result!.samples);
+        Assert.IsType<Texture2D>(anything.Result);
+
+        var instance = Addressables.InstantiateAsync((object)template.Result);
+        RunUntilDone(instance);
+        Assert.Same(instance.Result, GameObject.Find("Hall"));
+        Assert.True(Addressables.ReleaseInstance(instance.Result!));
+        var refused = Addressables.InstantiateAsync((object)42);
+        RunUntilDone(refused);
+        Assert.Equal(AsyncOperationStatus.Failed, refused.Status);
+    }
+
+    [Fact]
+    public void A_bundle_not_yet_open_counts_as_the_download_and_an_open_one_as_nothing_to_fetch()
+    {
+        var path = PackagedBundle("dl", new AssetBundleWriter.Asset("a", AssetKind.Text, new byte[5000]), new AssetBundleWriter.Asset("b", AssetKind.Text, [1]));
+        Catalog("""
+            { "a": { "kind": "text", "location": "Bundles/dl.assetBundle", "bundle": { "name": "dl", "hash": "1" } },
+              "b": { "kind": "text", "location": "Bundles/dl.assetBundle", "bundle": { "name": "dl", "hash": "1" } },
+              "blob": { "kind": "text", "location": "Data/blob.bytes" } }
+            """);
+
+        var first = Addressables.LoadAssetAsync<TextAsset>("a");
+        RunUntilDone(first);
+        var second = Addressables.LoadAssetAsync<TextAsset>("b");
+        var plain = Addressables.LoadAssetAsync<TextAsset>("blob");
+        RunUntilDone(second);
+        RunUntilDone(plain);
+
+        var size = new FileInfo(path).Length;
+        Assert.Equal(new DownloadStatus(size, size, true), first.GetDownloadStatus());
+        Assert.Equal(1f, first.GetDownloadStatus().Percent);
+        Assert.Equal(new DownloadStatus(0, 0, true), second.GetDownloadStatus());
+        Assert.Equal(1f, plain.GetDownloadStatus().Percent);
+    }
+
+    [Fact]
+    public void Releasing_the_last_handle_that_read_from_a_bundle_unloads_it_and_a_second_release_only_warns()
+    {
+        var path = PackagedBundle("rel", new AssetBundleWriter.Asset("a", AssetKind.Text, [1]), new AssetBundleWriter.Asset("b", AssetKind.Text, [2]));
+        Catalog("""
+            { "a": { "kind": "text", "location": "Bundles/rel.assetBundle", "bundle": { "name": "rel", "hash": "1" } },
+              "b": { "kind": "text", "location": "Bundles/rel.assetBundle", "bundle": { "name": "rel", "hash": "1" } } }
+            """);
+        using var log = new Support.LogCapture();
+        var a = Addressables.LoadAssetAsync<TextAsset>("a");
+        var b = Addressables.LoadAssetAsync<TextAsset>("b");
+        RunUntilDone(a);
+        RunUntilDone(b);
+        var bundle = AssetBundle.GetLoaded(path)!;
+
+        Addressables.Release(a);
+        Assert.False(a.IsValid());
+        Assert.Null(a.Result);
+        Assert.True(bundle.isLoaded);
+        Addressables.Release(b);
+        Assert.False(bundle.isLoaded);
+        Assert.Null(AssetBundle.GetLoaded(path));
+
+        Addressables.Release(b);
+        Assert.Contains("released already", Assert.Single(log.Of(Engine.Logging.LogType.Warning)).Text);
     }
 }

@@ -29,12 +29,14 @@ public static class HotFixGameMain
         CallTrace.Add(nameof(HotFixGameMain));
         ShowRunning();
         HallScreen.Show();
+        BackgroundMusic.Start();
         Debug.Log(RunningText);
     }
 
     public static void Update()
     {
         CallTrace.Add(nameof(HotFixGameMain));
+        BackgroundMusic.Step();
         // The start-up writes its own launch text after Init returns, so from the first frame on the
         // hot-fix shows that it runs on a label of its own, on the layer above the background.
         switch (++_updates)

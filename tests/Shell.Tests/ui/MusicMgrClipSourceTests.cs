@@ -41,13 +41,20 @@ public sealed class MusicMgrClipSourceTests : IDisposable
 
     private bool Cached(string name) => _music.m_LoadAudioClipDic!.ContainsKey(name);
 
+    /// <summary>Runs <paramref name="call"/> in a frame, on the main thread, where the owner calls the manager and loads resume.</summary>
+    private void OnMain(Action call)
+    {
+        _box.Host.Context.Post(_ => call(), null);
+        _box.Host.Step(1f / 60);
+    }
+
     [Theory]
     [InlineData(GameData.LoadingType.AAS_default)]
     [InlineData(GameData.LoadingType.AAS_IEnumerator)]
     public void An_addressable_sound_plays_once_its_clip_is_in_the_cache(GameData.LoadingType type)
     {
         GameData.curLoadType = type;
-        _music.PlayAudionSound("hit");
+        OnMain(() => _music.PlayAudionSound("hit"));
         Assert.Empty(MusicMgr.m_listAudioSourceBusy!);
 
         _box.StepUntil(() => Cached("hit"));
@@ -63,8 +70,11 @@ public sealed class MusicMgrClipSourceTests : IDisposable
     {
         var newer = MusicScene.Clip("newer", 5);
         _music.AddAudioByObject("newer", newer);
-        _music.PlayBgMusic("slow");
-        _music.PlayBgMusic("newer");
+        OnMain(() =>
+        {
+            _music.PlayBgMusic("slow");
+            _music.PlayBgMusic("newer");
+        });
         Assert.Same(newer, _music.bgMusic!.clip);
 
         _box.StepUntil(() => Cached("slow"));
@@ -77,7 +87,7 @@ public sealed class MusicMgrClipSourceTests : IDisposable
     [Fact]
     public void Addressable_music_loops_once_it_arrives()
     {
-        _music.PlayBgMusic("slow");
+        OnMain(() => _music.PlayBgMusic("slow"));
         Assert.Null(_music.bgMusic!.clip);
         _box.StepUntil(() => _music.bgMusic.isPlaying);
         Assert.Equal("slow", _music.bgMusic.clip!.name);
@@ -90,8 +100,11 @@ public sealed class MusicMgrClipSourceTests : IDisposable
     {
         var mine = MusicScene.Clip("mine");
         var arrived = false;
-        _music.doAsyncLoad("hit", () => arrived = true);
-        _music.AddAudioByObject("hit", mine);
+        OnMain(() =>
+        {
+            _music.doAsyncLoad("hit", () => arrived = true);
+            _music.AddAudioByObject("hit", mine);
+        });
         _box.StepUntil(() => arrived);
         Assert.Same(mine, _music.m_LoadAudioClipDic!["hit"]);
     }

@@ -21,6 +21,7 @@ public partial class MusicMgr
     /// <summary>Loads <paramref name="clipName"/> through the addressable assets; once it is in the cache (a cached name keeps its clip), <paramref name="actCall"/> runs.</summary>
     public void doAsyncLoad(string clipName, Action? actCall)
     {
+        Ready();
         var request = new AASLoadMusicData { name = clipName };
         request.act = clip =>
         {

@@ -62,6 +62,7 @@ public partial class MusicMgr
 
     public void StartRecord()
     {
+        Ready();
         if (m_micPhonePlayAudioSource!.isPlaying) return;
         var mic = m_micPhoneAudioSource!;
         mic.Stop();
@@ -114,6 +115,7 @@ public partial class MusicMgr
     /// <summary>Plays a voice record now when nothing records, plays or waits; otherwise queues it. A record without data is dropped.</summary>
     public void PlayRecord(byte[]? data, int micTime)
     {
+        Ready();
         if (data is not { Length: > 0 }) return;
         var seconds = Math.Clamp(micTime, 0, m_MaxMicTime);
         if (!Microphone.IsRecording(null) && micPhoneDataList!.Count == 0 && !m_micPhonePlayAudioSource!.isPlaying)

@@ -36,6 +36,8 @@ public partial class MusicMgr : Singleton<MusicMgr>
     // The name each busy player was counted under, so the sweep takes the count back from the right name.
     private readonly Dictionary<AudioSource, string> _countedAs = new();
 
+    private bool _inist;
+
     // Counts named music requests, so only the newest one's late clip is played.
     private int _musicRequest;
 
@@ -62,6 +64,7 @@ public partial class MusicMgr : Singleton<MusicMgr>
 
     public void Inist()
     {
+        _inist = true;
         var root = GameObject.Find("MusicAudio") ?? new GameObject("MusicAudio");
         MusicAudioTransform = root.transform;
         MusicBGMTransform = Child(MusicAudioTransform, "BGMusic");
@@ -83,6 +86,12 @@ public partial class MusicMgr : Singleton<MusicMgr>
         InistVoice();
     }
 
+    /// <summary>Before set-up there are no players or lists: a clear error in place of a null one.</summary>
+    private void Ready()
+    {
+        if (!_inist) throw new InvalidOperationException("MusicMgr.Inist has not run");
+    }
+
     /// <summary>The direct child <paramref name="name"/> of <paramref name="parent"/>, made when missing.</summary>
     private static Transform Child(Transform parent, string name)
     {
@@ -95,6 +104,7 @@ public partial class MusicMgr : Singleton<MusicMgr>
 
     public void RecyclingForFree(float deltaTime)
     {
+        Ready();
         upDateCount -= deltaTime;
         if (upDateCount > 0) return;
         upDateCount = SweepPeriod;
@@ -127,6 +137,7 @@ public partial class MusicMgr : Singleton<MusicMgr>
 
     public void PlayBgMusic(string? clipName)
     {
+        Ready();
         var player = bgMusic!;
         if (clipName is null)
         {
@@ -168,10 +179,15 @@ public partial class MusicMgr : Singleton<MusicMgr>
         if (bgMusic?.clip is not null) bgMusic.Stop();
     }
 
-    public void SetMusicVol(float valu) => bgMusic!.volume = valu;
+    public void SetMusicVol(float valu)
+    {
+        Ready();
+        bgMusic!.volume = valu;
+    }
 
     public void PlayAudionSound(string name)
     {
+        Ready();
         if (!g_canPlayAudioSound) return;
         if (!m_LoadAudioClipDic!.ContainsKey(name))
         {
@@ -202,6 +218,7 @@ public partial class MusicMgr : Singleton<MusicMgr>
 
     public void AddAudioByObject(string name, AudioClip? obj)
     {
+        Ready();
         if (obj is not null) m_LoadAudioClipDic![name] = obj;
     }
 

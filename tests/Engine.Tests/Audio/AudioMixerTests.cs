@@ -121,6 +121,23 @@ public class AudioMixerTests : HostedTest
     }
 
     [Fact]
+    public void Trying_the_device_gives_raylibs_when_it_opens_else_the_virtual_backend_and_says_which()
+    {
+        using var backend = AudioBackends.Choose(tryDevice: true);
+        Assert.Contains(Log.Of(LogType.Log), l => l.Text == "audio backend: " + backend.Name);
+        if (backend is not RaylibAudioBackend)
+        {
+            Assert.IsType<VirtualAudioBackend>(backend);
+            return;
+        }
+        // A machine with a sound device: the stream takes mixed blocks, and the source moves on by them.
+        var source = Source(Clip(44100, 44100));
+        source.Play();
+        for (var i = 0; i < 10; i++) backend.Advance(Host.Audio, 1f / 60);
+        Assert.True(source.timeSamples > 0);
+    }
+
+    [Fact]
     public void Volume_is_held_to_its_range_and_a_destroyed_source_leaves_the_mixer()
     {
         var source = Source(Clip(1000));

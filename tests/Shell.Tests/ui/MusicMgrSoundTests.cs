@@ -208,3 +208,26 @@ public sealed class MusicMgrStoredSwitchTests
         Assert.Empty(MusicMgr.m_listAudioSourceBusy!);
     }
 }
+
+public sealed class MusicMgrBeforeSetUpTests
+{
+    public static TheoryData<string, Action<MusicMgr>> Operations => new()
+    {
+        { "sweep", m => m.RecyclingForFree(1f) },
+        { "music", m => m.PlayBgMusic("m") },
+        { "sound", m => m.PlayAudionSound("s") },
+        { "volume", m => m.SetMusicVol(0.5f) },
+        { "cache", m => m.AddAudioByObject("s", null) },
+        { "load", m => m.doAsyncLoad("s", null) },
+        { "record", m => m.StartRecord() },
+        { "voice", m => m.PlayRecord([1], 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Operations))]
+    public void Before_set_up_an_operation_says_so(string label, Action<MusicMgr> operation)
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => operation(new MusicMgr()));
+        Assert.True(e.Message == "MusicMgr.Inist has not run", label);
+    }
+}

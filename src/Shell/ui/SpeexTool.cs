@@ -113,6 +113,10 @@ public class SpeexTool : MonoBehaviour
         {
             job.Result = job.Samples.Length == 0 ? null : EncodePcm(ToPcm(job.Samples));
         }
+        catch (ObjectDisposedException) when (IsDestroyed)
+        {
+            // The tool went with its scene while the job ran: nobody is left to hear the result.
+        }
         catch (Exception e)
         {
             Debug.LogException(e);

@@ -42,7 +42,7 @@ public class NarrowbandCodecTests
     [Fact]
     public void Decodes_what_speexenc_wrote()
     {
-        using var folder = new TempFolder(asPersistent: false);
+        using var folder = new ScratchFolder();
         var pcm = Tone.Pcm16(700, 0.4, 2.0);
         var (packets, framesPerPacket) = SpeexTools.Encode(pcm, folder.Path);
         using var decoder = new NarrowbandDecoder();

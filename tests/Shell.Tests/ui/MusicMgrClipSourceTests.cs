@@ -125,8 +125,8 @@ public sealed class MusicMgrClipSourceTests : IDisposable
 
         _music.PlayAudionSound("nope");
         _music.PlayBgMusic("nope");
-        Assert.Contains(_box.Lines, l => l.type == LogType.Warning && l.text == "Muais Clip is null:nope");
-        Assert.Contains(_box.Lines, l => l.type == LogType.Error && l.text == "Muais Clip is null:nope");
+        Assert.Contains(_box.Lines, l => l.Type == LogType.Warning && l.Text == "Muais Clip is null:nope");
+        Assert.Contains(_box.Lines, l => l.Type == LogType.Error && l.Text == "Muais Clip is null:nope");
         Assert.Single(MusicMgr.m_listAudioSourceBusy!);
     }
 

@@ -156,8 +156,8 @@ public sealed class MusicMgrSoundTests : IDisposable
         GameData.curLoadType = GameData.LoadingType.other;
         Music.PlayBgMusic("nothing");
         Music.PlayAudionSound("nothing");
-        Assert.Contains(_scene.Log.Lines, l => l.type == LogType.Error && l.text == "Muais Clip is null:nothing");
-        Assert.DoesNotContain(_scene.Log.Lines, l => l.type == LogType.Warning);
+        Assert.Contains(_scene.Log.Lines, l => l.Type == LogType.Error && l.Text == "Muais Clip is null:nothing");
+        Assert.DoesNotContain(_scene.Log.Lines, l => l.Type == LogType.Warning);
         Music.PlayBgMusic(null);
         Music.StopBgMusic();
         Assert.Null(Music.bgMusic!.clip);

@@ -21,7 +21,7 @@ public sealed class MusicMgrVoiceTests : IDisposable
     {
         byte[]? bytes = null;
         Music.speexTool!.Encode(Tone.Floats(hz, 0.2, seconds), b => bytes = b);
-        Assert.True(Frames.StepUntil(_scene.Host, () => bytes is not null));
+        _scene.StepUntil(() => bytes is not null);
         return bytes!;
     }
 
@@ -60,7 +60,7 @@ public sealed class MusicMgrVoiceTests : IDisposable
         Assert.Equal(0, Tone.Rms(Music.speexTool.m_InData.AsSpan(25000)));
 
         Music.speexTool.Encode(Music.speexTool.m_InData, b => encoded = b);
-        Assert.True(Frames.StepUntil(_scene.Host, () => encoded is not null));
+        _scene.StepUntil(() => encoded is not null);
         using var decoder = new NarrowbandDecoder();
         Assert.Equal(500 * 160, decoder.Decode(encoded, new short[100_000]));
     }
@@ -72,7 +72,7 @@ public sealed class MusicMgrVoiceTests : IDisposable
         _scene.Run(2f);
         Music.StopRecord();
         Music.GetClipData();
-        Assert.True(Frames.StepUntil(_scene.Host, () => Voice.isPlaying));
+        _scene.StepUntil(() => Voice.isPlaying);
         Assert.Equal("MySinusoid", Voice.clip!.name);
         Assert.Equal(80000, Voice.clip.samples);
         Assert.False(Voice.mute);
@@ -162,7 +162,7 @@ public sealed class MusicMgrVoiceTests : IDisposable
         Music.StartRecord();
         for (var i = 0; i < MusicMgr.MaxQueuedRecords + 4; i++) Music.PlayRecord([1, 2, 3], 1);
         Assert.Equal(MusicMgr.MaxQueuedRecords, Music.micPhoneDataList!.Count);
-        Assert.Equal(4, _scene.Log.Lines.Count(l => l.type == LogType.Warning && l.text.StartsWith("voice queue full", StringComparison.Ordinal)));
+        Assert.Equal(4, _scene.Log.Lines.Count(l => l.Type == LogType.Warning && l.Text.StartsWith("voice queue full", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -197,7 +197,7 @@ public sealed class MusicMgrNoMicrophoneTests
         scene.Music.StartRecord();
         Assert.Equal(0, scene.Music.GetDeviceCount());
         Assert.Null(scene.Music.GetClipData());
-        Assert.Contains(scene.Log.Lines, l => l.text == "GetClipData audio.clip is null");
+        Assert.Contains(scene.Log.Lines, l => l.Text == "GetClipData audio.clip is null");
         scene.Music.StopRecord();
     }
 }

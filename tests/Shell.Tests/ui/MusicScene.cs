@@ -4,15 +4,16 @@ using Engine.IO;
 using Engine.Scene;
 using Engine.Storage;
 using Shell.core;
-using Shell.Tests.Support;
 using Shell.ui;
+using Tests.Shared;
 
 namespace Shell.Tests.ui;
 
 /// <summary>A host with its own preferences folder, a scripted microphone (a 440 Hz tone), and the music manager set up on it.</summary>
 public sealed class MusicScene : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly ScratchFolder _folder = new();
+    private readonly TestHost _test;
     private readonly string _savedPersistent = Application.persistentDataPath;
     private readonly GameData.LoadingType _savedLoadType = GameData.curLoadType;
 
@@ -20,8 +21,7 @@ public sealed class MusicScene : IDisposable
     {
         Application.persistentDataPath = _folder.Path;
         PlayerPrefs.Reload();
-        Host = new GameHost();
-        Log = new LogCapture();
+        _test = new TestHost();
         if (microphone) Microphone.Backend = new ScriptedMicrophone(static (n, rate) => (float)(0.2 * Math.Sin(2 * Math.PI * 440 * n / rate)));
         beforeInist?.Invoke();
         Music = MusicMgr.GetInstance();
@@ -29,9 +29,12 @@ public sealed class MusicScene : IDisposable
         Host.Step(1f / 60);
     }
 
-    public GameHost Host { get; }
+    public GameHost Host => _test.Host;
 
-    public LogCapture Log { get; }
+    public LogCapture Log => _test.Log;
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; work on the encoding threads takes real time.</summary>
+    public void StepUntil(Func<bool> condition) => _test.StepUntil(condition);
 
     public MusicMgr Music { get; }
 
@@ -55,8 +58,7 @@ public sealed class MusicScene : IDisposable
     public void Dispose()
     {
         GameData.curLoadType = _savedLoadType;
-        Log.Dispose();
-        Host.Dispose();
+        _test.Dispose();
         Application.persistentDataPath = _savedPersistent;
         PlayerPrefs.Reload();
         _folder.Dispose();

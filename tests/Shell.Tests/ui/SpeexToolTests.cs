@@ -84,7 +84,7 @@ public sealed class SpeexToolTests : IDisposable
         Array.Clear(input);
         Tool.Encode(Tone.Floats(1200, 0.2, 1.0), bytes => results[1200] = bytes);
 
-        Assert.True(Frames.StepUntil(_scene.Host, () => results.Count == 2));
+        _scene.StepUntil(() => results.Count == 2);
 
         foreach (var (hz, bytes) in results)
             Assert.InRange(Tone.Dominant(Tool.Decode(bytes, 1)[1600..]), hz - 10, hz + 10);
@@ -98,6 +98,20 @@ public sealed class SpeexToolTests : IDisposable
         Assert.True(Tool.thread!.Join(Wait.Long));
         _scene.Host.Step(1f / 60);
         Assert.Equal(0, calls);
+    }
+
+    [Fact]
+    public void A_job_still_running_when_its_tool_is_destroyed_ends_quietly()
+    {
+        var calls = 0;
+        Tool.Encode(Tone.Floats(440, 0.2, 1.0), _ => calls++);
+        Assert.True(Tool.thread!.Join(Wait.Long));
+        Engine.Scene.EngineObject.Destroy(Tool.gameObject);
+        // The worker body of a job that only gets the encoder after the tool is gone.
+        Tool.waveIn_DataAvailable_Thread();
+        _scene.Host.Step(1f / 60);
+        Assert.Equal(0, calls);
+        Assert.Empty(_scene.Log.Of(Engine.Logging.LogType.Exception));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Logging;
 using Engine.Scene;
 using Engine.UI;
@@ -30,12 +31,14 @@ public static class HotFixGameMain
         CallTrace.Add(nameof(HotFixGameMain));
         ShowRunning();
         HallScreen.Show();
+        BackgroundMusic.Start();
         Debug.Log(RunningText);
     }
 
     public static void Update()
     {
         CallTrace.Add(nameof(HotFixGameMain));
+        BackgroundMusic.Step();
         // The start-up writes its own launch text after Init returns, so from the first frame on the
         // hot-fix shows that it runs on a label of its own, on the layer above the background.
         switch (++_updates)
@@ -78,7 +81,7 @@ public static class HotFixGameMain
 
     public static void SendLogMsg(string json) => CallTrace.Add(nameof(HotFixGameMain), json);
 
-    public static void SetAudioMixer(object mixer) => CallTrace.Add(nameof(HotFixGameMain), mixer);
+    public static void SetAudioMixer(AudioMixer mixer) => CallTrace.Add(nameof(HotFixGameMain), mixer);
 
     private static void ShowStatusLabel() => ShowLabel(StatusLabelName, RunningText, new System.Numerics.Vector2(0.5f, 1f), -40);
 

@@ -57,7 +57,8 @@ public static class HotFixGameMain
             if (GameData.mainData?.mainInitCurStepType != Main.MainInitStepType.MainInitStepType_StartGame) return;
             _shownTables = true;
             ShowTablesLabel();
-            _sessionLabel = ShowLabel(SessionLabelName, "", new System.Numerics.Vector2(0.5f, 0.5f), -60);
+            // At the foot of the screen, under the slider: the middle holds the hand.
+            _sessionLabel = ShowLabel(SessionLabelName, "", new System.Numerics.Vector2(0.5f, 0f), 40);
         }
         // With the tables in, the game session is held, and the window shows how it stands.
         GameSession.Keep();
@@ -107,6 +108,8 @@ public static class HotFixGameMain
         var text = label.AddComponent<Text>();
         text.text = content;
         text.fontSize = 28;
+        // A label only tells; clicks go through it to what lies beneath.
+        text.raycastTarget = false;
         return text;
     }
 

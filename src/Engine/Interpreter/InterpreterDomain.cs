@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -12,9 +13,39 @@ public sealed class InterpreterDomain
 {
     private readonly DomainLoadContext _context = new();
     private readonly ConcurrentDictionary<MethodInfo, CallRedirection> _redirections = new();
+    private readonly ConcurrentQueue<MethodInfo> _redirectionOrder = new();
+    private readonly ConcurrentQueue<CrossBindingAdaptor> _adaptors = new();
+    private readonly ConcurrentQueue<Type> _valueTypeBinders = new();
+    private readonly ConcurrentQueue<Type> _objectMappers = new();
+    private readonly ConcurrentDictionary<Type, IReadOnlyList<string>> _bindings = new();
+    private readonly ConcurrentQueue<Type> _bindingOrder = new();
     private IReadOnlyDictionary<string, InterpretedType> _types = new Dictionary<string, InterpretedType>();
 
     public InterpreterDomain() => DebugService = new DebugService(this);
+
+    /// <summary>Registers the generated bindings on a domain; installed by a load hook before the first scene.</summary>
+    public static Action<InterpreterDomain>? BindingInitializer { get; set; }
+
+    public DelegateManager DelegateManager { get; } = new();
+
+    public IReadOnlyList<CrossBindingAdaptor> Adaptors => _adaptors.ToArray();
+
+    /// <summary>The redirected engine methods, in the order they were registered.</summary>
+    public IReadOnlyList<MethodInfo> RedirectedMethods => _redirectionOrder.ToArray();
+
+    /// <summary>The value types the hot-fix handles without boxing. Recorded only: compiled hot-fix code never boxes them anyway.</summary>
+    public IReadOnlyList<Type> ValueTypeBinders => _valueTypeBinders.ToArray();
+
+    /// <summary>The object mappers that registered themselves. Recorded only: they read hot-fix types through reflection.</summary>
+    public IReadOnlyList<Type> ObjectMappers => _objectMappers.ToArray();
+
+    /// <summary>
+    /// The bound classes, in registration order, with their bound members. Recorded only: a member that is not
+    /// bound is reached through reflection with the same effect, as compiled hot-fix code calls it directly.
+    /// </summary>
+    public IReadOnlyList<Type> BoundClasses => _bindingOrder.ToArray();
+
+    public IReadOnlyList<string> BoundMembers(Type boundClass) => _bindings.TryGetValue(boundClass, out var members) ? members : [];
 
     /// <summary>The hot-fix assembly; null until <see cref="LoadAssembly"/> has succeeded.</summary>
     public Assembly? Assembly { get; private set; }
@@ -53,8 +84,57 @@ public sealed class InterpreterDomain
         ArgumentNullException.ThrowIfNull(redirection);
         if (!method.IsDefined(typeof(RedirectableAttribute), false))
             throw new NotSupportedException($"{method.DeclaringType?.FullName}.{method.Name} cannot be redirected");
-        _redirections[method] = redirection;
+        if (_redirections.TryAdd(method, redirection)) _redirectionOrder.Enqueue(method);
+        else _redirections[method] = redirection;
         Redirections.Registered();
+    }
+
+    public void RegisterCrossBindingAdaptor(CrossBindingAdaptor adaptor)
+    {
+        ArgumentNullException.ThrowIfNull(adaptor);
+        _adaptors.Enqueue(adaptor);
+    }
+
+    public void RegisterValueTypeBinder<T>() where T : struct => _valueTypeBinders.Enqueue(typeof(T));
+
+    public void RegisterObjectMapper(Type mapper)
+    {
+        ArgumentNullException.ThrowIfNull(mapper);
+        _objectMappers.Enqueue(mapper);
+    }
+
+    /// <summary>Binds public members of a program class for the hot-fix; a name the class has no public member of raises.</summary>
+    public void RegisterBinding(Type boundClass, params string[] members)
+    {
+        ArgumentNullException.ThrowIfNull(boundClass);
+        foreach (var member in members)
+            if (boundClass.GetMember(member, BindingFlags.Public | BindingFlags.Static | BindingFlags.Instance).Length == 0)
+                throw new MissingMemberException(boundClass.FullName, member);
+        if (_bindings.TryAdd(boundClass, members)) _bindingOrder.Enqueue(boundClass);
+    }
+
+    /// <summary>
+    /// What the program keeps of a delegate handed to it: a delegate of a hot-fix method must pass the
+    /// hot-fix domain's delegate tables (see <see cref="Interpreter.DelegateManager.Admit{T}"/>); any other is kept as it is.
+    /// </summary>
+    public static T? AdmitDelegate<T>(T? handed) where T : Delegate
+    {
+        if (handed is null || Redirections.DomainOf(handed.Method.Module.Assembly) is not { } domain) return handed;
+        return domain.DelegateManager.Admit(handed);
+    }
+
+    /// <summary>
+    /// The routine the frame loop runs for <paramref name="routine"/>: a hot-fix iterator is run through the
+    /// routine adaptor of its domain, and refused when none is registered; any other is run as it is.
+    /// </summary>
+    public static IEnumerator AdaptRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var type = routine.GetType();
+        if (Redirections.DomainOf(type.Assembly) is not { } domain) return routine;
+        var adaptor = domain._adaptors.FirstOrDefault(a => a.Serves(typeof(IEnumerator), type))
+            ?? throw new NotSupportedException($"the hot-fix iterator {type.FullName} cannot run as a routine: no adaptor for its interfaces is registered");
+        return (IEnumerator)adaptor.CreateAdaptor(domain, routine);
     }
 
     internal CallRedirection? FindRedirection(MethodInfo method) => _redirections.TryGetValue(method, out var r) ? r : null;

@@ -18,6 +18,9 @@ internal static class Redirections
 
     internal static void Registered() => _any = true;
 
+    /// <summary>The domain that loaded <paramref name="assembly"/>; null for the program's own assemblies.</summary>
+    internal static InterpreterDomain? DomainOf(Assembly assembly) => Domains.TryGetValue(assembly, out var domain) ? domain : null;
+
     /// <summary>Runs the redirection of <paramref name="target"/> when <paramref name="caller"/> is a hot-fix that has one; false otherwise.</summary>
     internal static bool TryRun(MethodInfo target, Assembly caller, object? argument)
     {

@@ -89,11 +89,6 @@ public sealed partial class ILRuntimeMgr
         }
     }
 
-    /// <summary>Prepares a new domain for the hot-fix before its "Init" runs.</summary>
-    public static void ILRuntimeRegist(InterpreterDomain domain)
-    {
-    }
-
     public void CallStaticFun(string className, string funName)
     {
         var entry = Resolve(className, funName, 0);

@@ -1,3 +1,4 @@
+using Engine.Interpreter;
 using Engine.Logging;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -42,15 +43,12 @@ public sealed class ILRuntimeMgrLogTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private async Task StartVariant(bool redirect)
+    /// <summary>Starts the variant through the bridge, whose registration installs the redirections.</summary>
+    private async Task StartVariant()
     {
         var (dll, pdb) = HotFixCompiler.Compile(Variant, "Logs.cs", optimize: true);
         _host.Pack(dll, pdb);
         await _host.Start();
-        if (!redirect) return;
-        // As the registration routine installs them.
-        HotFixHost.Mgr.appdomain!.RegisterRedirection(EngineLog, ILRuntimeMgr.Log_11);
-        HotFixHost.Mgr.appdomain.RegisterRedirection(EngineLogError, ILRuntimeMgr.Log_12);
     }
 
     private (string Text, LogType Type) LastLine() => _host.Log.Pairs[^1];
@@ -64,7 +62,7 @@ public sealed class ILRuntimeMgrLogTests : IDisposable
     [InlineData("Optimised", LogType.Log, "Optimised(string text) => Debug.Log")]
     public async Task A_hot_fix_log_call_is_written_with_the_hot_fix_stack_trace(string method, LogType type, string call)
     {
-        await StartVariant(redirect: true);
+        await StartVariant();
 
         HotFixHost.Mgr.CallOneStringParameterFun("Logs", method, "said");
 
@@ -81,7 +79,7 @@ public sealed class ILRuntimeMgrLogTests : IDisposable
     [Fact]
     public async Task A_hot_fix_log_of_null_writes_a_line_feed_and_the_stack_trace()
     {
-        await StartVariant(redirect: true);
+        await StartVariant();
 
         HotFixHost.Mgr.CallStaticFun("Logs", "Null");
 
@@ -95,7 +93,7 @@ public sealed class ILRuntimeMgrLogTests : IDisposable
     [InlineData("ThroughEngine", LogType.Log)]
     public async Task Other_hot_fix_log_calls_are_not_redirected(string method, LogType type)
     {
-        await StartVariant(redirect: true);
+        await StartVariant();
 
         HotFixHost.Mgr.CallOneStringParameterFun("Logs", method, "said");
 
@@ -105,7 +103,7 @@ public sealed class ILRuntimeMgrLogTests : IDisposable
     [Fact]
     public async Task The_shells_own_log_calls_stay_as_they_are()
     {
-        await StartVariant(redirect: true);
+        await StartVariant();
 
         Debug.Log("from the shell");
         Debug.LogError("error of the shell");
@@ -114,19 +112,34 @@ public sealed class ILRuntimeMgrLogTests : IDisposable
     }
 
     [Fact]
-    public async Task Without_the_redirections_a_hot_fix_log_call_is_plain()
+    public void Without_the_redirections_a_hot_fix_log_call_is_plain()
     {
-        await StartVariant(redirect: false);
+        // A domain the registration never saw.
+        var (dll, pdb) = HotFixCompiler.Compile(Variant, "Logs.cs", optimize: true);
+        var domain = new InterpreterDomain();
+        domain.LoadAssembly(new MemoryStream(dll), new MemoryStream(pdb));
 
-        HotFixHost.Mgr.CallOneStringParameterFun("Logs", "Plain", "said");
+        using (var call = domain.BeginInvoke(domain.LoadedTypes["HotFix_Project.Logs"].GetMethod("Plain", 1)))
+        {
+            call.PushObject("said");
+            call.Invoke();
+        }
 
         Assert.Equal(("said", LogType.Log), LastLine());
     }
 
     [Fact]
+    public async Task The_registration_redirects_exactly_the_two_one_object_log_calls()
+    {
+        await StartVariant();
+
+        Assert.Equal([EngineLog, EngineLogError], HotFixHost.Mgr.appdomain!.RedirectedMethods);
+    }
+
+    [Fact]
     public async Task Only_redirectable_engine_methods_can_be_redirected()
     {
-        await StartVariant(redirect: false);
+        await StartVariant();
 
         Assert.Throws<NotSupportedException>(() => HotFixHost.Mgr.appdomain!.RegisterRedirection(
             typeof(Debug).GetMethod(nameof(Debug.LogWarning))!, ILRuntimeMgr.Log_11));

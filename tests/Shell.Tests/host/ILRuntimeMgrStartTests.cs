@@ -48,8 +48,9 @@ public sealed class ILRuntimeMgrStartTests : IDisposable
 
         await _host.Start();
 
+        // The hot-fix's own line carries its stack trace after the first line.
         Assert.Equal(["start LoadHotFixAssembly", "finish LoadHotFixAssembly", "start HotFixGameMain", "HotFix_Project running", "finish HotFixGameMain"],
-            _host.Lines.Select(l => l.Text));
+            _host.Lines.Select(l => l.Text.Split('\n')[0]));
         Assert.True(HotFixHost.Mgr.isInist);
         Assert.Equal(["HotFixGameMain.Init"], HotFixHost.Trace());
         // The hot-fix lives in a load context of its own; the engine it uses is the program's.

@@ -1,0 +1,4 @@
+namespace Engine.UI;
+
+/// <summary>A UI callback without argument.</summary>
+public delegate void UnityAction();

@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Interpreter;
 using Engine.Logging;
 using Engine.Scene;
 using Engine.Timing;
@@ -16,7 +17,7 @@ internal sealed class RoutineScheduler(FrameClock clock)
 
     internal Coroutine Start(MonoBehaviour owner, IEnumerator routine)
     {
-        var c = new Coroutine(owner, routine);
+        var c = new Coroutine(owner, InterpreterDomain.AdaptRoutine(routine));
         _running.Add(c);
         Advance(c);
         return c;
@@ -153,7 +154,7 @@ internal sealed class RoutineScheduler(FrameClock clock)
             var yielded = top.Current;
             if (yielded is IEnumerator nested)
             {
-                c.Enumerators.Push(nested);
+                c.Enumerators.Push(InterpreterDomain.AdaptRoutine(nested));
                 continue;
             }
             c.Waiting = yielded;

@@ -1,4 +1,5 @@
 using Engine.EventSystems;
+using Engine.Interpreter;
 using Engine.Scene;
 
 namespace Shell.ui;
@@ -27,37 +28,37 @@ public class UIEventListener : MonoBehaviour, IPointerClickHandler, IPointerDown
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        OnClickData?.Invoke(eventData);
-        OnClick?.Invoke();
+        InterpreterDomain.AdmitDelegate(OnClickData)?.Invoke(eventData);
+        InterpreterDomain.AdmitDelegate(OnClick)?.Invoke();
     }
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        OnClickDownData?.Invoke(eventData);
-        OnClickDown?.Invoke();
+        InterpreterDomain.AdmitDelegate(OnClickDownData)?.Invoke(eventData);
+        InterpreterDomain.AdmitDelegate(OnClickDown)?.Invoke();
     }
 
     public void OnPointerEnter(PointerEventData eventData)
     {
-        OnPointEnterData?.Invoke(eventData);
-        OnPointEnter?.Invoke();
+        InterpreterDomain.AdmitDelegate(OnPointEnterData)?.Invoke(eventData);
+        InterpreterDomain.AdmitDelegate(OnPointEnter)?.Invoke();
     }
 
     public void OnPointerExit(PointerEventData eventData)
     {
-        OnPointExitData?.Invoke(eventData);
-        OnPointExit?.Invoke();
+        InterpreterDomain.AdmitDelegate(OnPointExitData)?.Invoke(eventData);
+        InterpreterDomain.AdmitDelegate(OnPointExit)?.Invoke();
     }
 
     public void OnPointerMove(PointerEventData eventData)
     {
-        OnMoveData?.Invoke(eventData);
-        OnMove?.Invoke();
+        InterpreterDomain.AdmitDelegate(OnMoveData)?.Invoke(eventData);
+        InterpreterDomain.AdmitDelegate(OnMove)?.Invoke();
     }
 
     public void OnPointerUp(PointerEventData eventData)
     {
-        OnClickUpData?.Invoke(eventData);
-        OnClickUp?.Invoke();
+        InterpreterDomain.AdmitDelegate(OnClickUpData)?.Invoke(eventData);
+        InterpreterDomain.AdmitDelegate(OnClickUp)?.Invoke();
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine.EventSystems;
+using Engine.Interpreter;
 using Engine.Routines;
 using Engine.Scene;
 using Engine.Timing;
@@ -141,7 +142,7 @@ public class UIEventTriggerListener : EventTrigger
 
     public UIEventTriggerListener setButtonClick(VoidDelegate onButtonClick)
     {
-        this.onButtonClick = onButtonClick;
+        this.onButtonClick = InterpreterDomain.AdmitDelegate(onButtonClick);
         return this;
     }
 
@@ -195,9 +196,10 @@ public class UIEventTriggerListener : EventTrigger
 
     public UIEventTriggerListener setRecordPress(VoidDelegate pressDown, TimeDelegate pressUp, VoidDelegate pressCancle)
     {
-        onRecordPressDown = pressDown;
-        onRecordPressUp = pressUp;
-        onRecordPressCancle = pressCancle;
+        // A hot-fix delegate of a shape or type the registration left out is refused here, as it is handed over.
+        onRecordPressDown = InterpreterDomain.AdmitDelegate(pressDown);
+        onRecordPressUp = InterpreterDomain.AdmitDelegate(pressUp);
+        onRecordPressCancle = InterpreterDomain.AdmitDelegate(pressCancle);
         return this;
     }
 
@@ -220,8 +222,8 @@ public class UIEventTriggerListener : EventTrigger
     {
         if (onPressCurState == onPressState.onPress_Duaring)
         {
-            onPressEnd?.Invoke(gameObject);
-            onPressing?.Invoke(gameObject, false);
+            InterpreterDomain.AdmitDelegate(onPressEnd)?.Invoke(gameObject);
+            InterpreterDomain.AdmitDelegate(onPressing)?.Invoke(gameObject, false);
         }
         onPressCurState = onPressState.onPress_End;
     }
@@ -242,35 +244,35 @@ public class UIEventTriggerListener : EventTrigger
                 if (onPressTimeCount > pressingTime)
                 {
                     onPressCurState = onPressState.onPress_Duaring;
-                    onPressBegin?.Invoke(gameObject);
+                    InterpreterDomain.AdmitDelegate(onPressBegin)?.Invoke(gameObject);
                 }
             }
-            if (onPressCurState == onPressState.onPress_Duaring) onPressing?.Invoke(gameObject, true);
+            if (onPressCurState == onPressState.onPress_Duaring) InterpreterDomain.AdmitDelegate(onPressing)?.Invoke(gameObject, true);
             if (onPressCurState == onPressState.onPress_End)
             {
                 onPressTimeCount = 0;
                 onPressCurState = onPressState.onPress_Null;
             }
-            if (onHovering) onHover?.Invoke(gameObject);
+            if (onHovering) InterpreterDomain.AdmitDelegate(onHover)?.Invoke(gameObject);
             yield return new WaitForEndOfFrame();
         }
     }
 
     public override void OnPointerEnter(PointerEventData eventData)
     {
-        onPointEnter?.Invoke(gameObject);
-        onPointEnterData?.Invoke(gameObject, eventData);
+        InterpreterDomain.AdmitDelegate(onPointEnter)?.Invoke(gameObject);
+        InterpreterDomain.AdmitDelegate(onPointEnterData)?.Invoke(gameObject, eventData);
         onHovering = true;
     }
 
     public override void OnPointerExit(PointerEventData eventData)
     {
-        onPointExit?.Invoke(gameObject);
-        onPointExitData?.Invoke(gameObject, eventData);
+        InterpreterDomain.AdmitDelegate(onPointExit)?.Invoke(gameObject);
+        InterpreterDomain.AdmitDelegate(onPointExitData)?.Invoke(gameObject, eventData);
         onHovering = false;
         if (onPressingDown)
         {
-            onRecordPressCancle?.Invoke(gameObject);
+            InterpreterDomain.AdmitDelegate(onRecordPressCancle)?.Invoke(gameObject);
             if (onButtonClick is not null) ScaleTo(buttonScaleEndSize).SetEase(Ease.OutBack);
         }
         onPressingDown = false;
@@ -278,23 +280,23 @@ public class UIEventTriggerListener : EventTrigger
 
     public override void OnDrag(PointerEventData eventData)
     {
-        onDrag?.Invoke(gameObject);
-        onDragData?.Invoke(gameObject, eventData);
+        InterpreterDomain.AdmitDelegate(onDrag)?.Invoke(gameObject);
+        InterpreterDomain.AdmitDelegate(onDragData)?.Invoke(gameObject, eventData);
         onDragCurState = onDragState.OnDrag_Dragging;
         PassScrollEvent(eventData, onDragCurState);
     }
 
     public override void OnDrop(PointerEventData eventData)
     {
-        onDrop?.Invoke(gameObject);
-        onDropData?.Invoke(gameObject, eventData);
+        InterpreterDomain.AdmitDelegate(onDrop)?.Invoke(gameObject);
+        InterpreterDomain.AdmitDelegate(onDropData)?.Invoke(gameObject, eventData);
     }
 
     public override void OnPointerDown(PointerEventData eventData)
     {
         onPressCurState = onPressState.onPress_Touch;
-        onClickDown?.Invoke(gameObject);
-        onClickDownData?.Invoke(gameObject, eventData);
+        InterpreterDomain.AdmitDelegate(onClickDown)?.Invoke(gameObject);
+        InterpreterDomain.AdmitDelegate(onClickDownData)?.Invoke(gameObject, eventData);
         if (onRecordPressDown is not null)
         {
             onRecordPressDown(gameObject);
@@ -308,8 +310,8 @@ public class UIEventTriggerListener : EventTrigger
     public override void OnPointerUp(PointerEventData eventData)
     {
         BreakPress();
-        onClickUp?.Invoke(gameObject);
-        onClickUpData?.Invoke(gameObject, eventData);
+        InterpreterDomain.AdmitDelegate(onClickUp)?.Invoke(gameObject);
+        InterpreterDomain.AdmitDelegate(onClickUpData)?.Invoke(gameObject, eventData);
         if (onRecordPressUp is not null)
         {
             duationTime = Time.unscaledTime - pressdownTime;
@@ -333,12 +335,12 @@ public class UIEventTriggerListener : EventTrigger
         else
         {
             SingleClick(eventData);
-            if (clickCount == 2 || (clickCount >= 3 && onComboClick is null)) onDoubleClick?.Invoke(gameObject);
+            if (clickCount == 2 || (clickCount >= 3 && onComboClick is null)) InterpreterDomain.AdmitDelegate(onDoubleClick)?.Invoke(gameObject);
         }
-        onComboClick?.Invoke(gameObject, clickCount);
+        InterpreterDomain.AdmitDelegate(onComboClick)?.Invoke(gameObject, clickCount);
         if (blockDragClick && onDragCurState == onDragState.OnDrag_Dragging) return;
         if (onButtonClick is null) return;
-        onButtonClick(gameObject);
+        InterpreterDomain.AdmitDelegate(onButtonClick)!(gameObject);
         Main.PlayDefaultClick();
     }
 
@@ -346,47 +348,47 @@ public class UIEventTriggerListener : EventTrigger
     {
         if (onClick is not null && eventData.clickCount == 1)
         {
-            onClick(gameObject);
+            InterpreterDomain.AdmitDelegate(onClick)!(gameObject);
             if (isPlayDefaultAudio) Main.PlayDefaultClick();
         }
-        if (onClickData is not null && eventData.clickCount == 1) onClickData(gameObject, eventData);
+        if (onClickData is not null && eventData.clickCount == 1) InterpreterDomain.AdmitDelegate(onClickData)!(gameObject, eventData);
     }
 
     public override void OnSelect(BaseEventData eventData)
     {
-        onSelect?.Invoke(gameObject);
-        onSelectData?.Invoke(gameObject, eventData);
+        InterpreterDomain.AdmitDelegate(onSelect)?.Invoke(gameObject);
+        InterpreterDomain.AdmitDelegate(onSelectData)?.Invoke(gameObject, eventData);
     }
 
     public override void OnDeselect(BaseEventData eventData)
     {
-        onDeselect?.Invoke(gameObject);
-        onDeselectData?.Invoke(gameObject, eventData);
+        InterpreterDomain.AdmitDelegate(onDeselect)?.Invoke(gameObject);
+        InterpreterDomain.AdmitDelegate(onDeselectData)?.Invoke(gameObject, eventData);
     }
 
     public override void OnScroll(PointerEventData eventData)
     {
-        onScroll?.Invoke(gameObject);
-        onScrollData?.Invoke(gameObject, eventData);
+        InterpreterDomain.AdmitDelegate(onScroll)?.Invoke(gameObject);
+        InterpreterDomain.AdmitDelegate(onScrollData)?.Invoke(gameObject, eventData);
         PassEvent(eventData, ExecuteEvents.scrollHandler);
     }
 
     public override void OnMove(AxisEventData eventData)
     {
-        onMove?.Invoke(gameObject);
-        onMoveData?.Invoke(gameObject, eventData);
+        InterpreterDomain.AdmitDelegate(onMove)?.Invoke(gameObject);
+        InterpreterDomain.AdmitDelegate(onMoveData)?.Invoke(gameObject, eventData);
     }
 
     public override void OnUpdateSelected(BaseEventData eventData)
     {
-        onUpdateSelect?.Invoke(gameObject);
-        onUpdateSelectData?.Invoke(gameObject, eventData);
+        InterpreterDomain.AdmitDelegate(onUpdateSelect)?.Invoke(gameObject);
+        InterpreterDomain.AdmitDelegate(onUpdateSelectData)?.Invoke(gameObject, eventData);
     }
 
     public override void OnInitializePotentialDrag(PointerEventData eventData)
     {
-        onPotentialDrag?.Invoke(gameObject);
-        onPotentialDragData?.Invoke(gameObject, eventData);
+        InterpreterDomain.AdmitDelegate(onPotentialDrag)?.Invoke(gameObject);
+        InterpreterDomain.AdmitDelegate(onPotentialDragData)?.Invoke(gameObject, eventData);
         onDragCurState = onDragState.onDrag_Prepar;
         PassScrollEvent(eventData, onDragCurState);
     }
@@ -394,30 +396,30 @@ public class UIEventTriggerListener : EventTrigger
     public override void OnBeginDrag(PointerEventData eventData)
     {
         BreakPress();
-        onDragBegin?.Invoke(gameObject);
-        onDragBeginData?.Invoke(gameObject, eventData);
+        InterpreterDomain.AdmitDelegate(onDragBegin)?.Invoke(gameObject);
+        InterpreterDomain.AdmitDelegate(onDragBeginData)?.Invoke(gameObject, eventData);
         onDragCurState = onDragState.OnDrag_Begin;
         PassScrollEvent(eventData, onDragCurState);
     }
 
     public override void OnEndDrag(PointerEventData eventData)
     {
-        onDragEnd?.Invoke(gameObject);
-        onDragEndData?.Invoke(gameObject, eventData);
+        InterpreterDomain.AdmitDelegate(onDragEnd)?.Invoke(gameObject);
+        InterpreterDomain.AdmitDelegate(onDragEndData)?.Invoke(gameObject, eventData);
         onDragCurState = onDragState.OnDrag_End;
         PassScrollEvent(eventData, onDragCurState);
     }
 
     public override void OnSubmit(BaseEventData eventData)
     {
-        onSubmit?.Invoke(gameObject);
-        onSubmitData?.Invoke(gameObject, eventData);
+        InterpreterDomain.AdmitDelegate(onSubmit)?.Invoke(gameObject);
+        InterpreterDomain.AdmitDelegate(onSubmitData)?.Invoke(gameObject, eventData);
     }
 
     public override void OnCancel(BaseEventData eventData)
     {
-        onCanel?.Invoke(gameObject);
-        onCanelData?.Invoke(gameObject, eventData);
+        InterpreterDomain.AdmitDelegate(onCanel)?.Invoke(gameObject);
+        InterpreterDomain.AdmitDelegate(onCanelData)?.Invoke(gameObject, eventData);
     }
 
     /// <summary>

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using CsCheck;
 
-namespace Shell.Tests.Support;
+namespace Tests.Shared;
 
 /// <summary>
 /// How many generated inputs a hostile-input test tries. The normal run takes a small sample from a fixed

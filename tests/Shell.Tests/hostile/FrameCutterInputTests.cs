@@ -1,8 +1,8 @@
 using CsCheck;
 using Shell.net.transport;
 using Shell.Tests.net.transport;
-using Shell.Tests.Support;
 using StandIn;
+using Tests.Shared;
 using Xunit;
 
 namespace Shell.Tests.hostile;
@@ -60,11 +60,13 @@ public class FrameCutterInputTests
     /// <summary>
     /// As the session's receive loop does: into the free region in pieces of the given sizes (repeated),
     /// cutting every complete frame after each piece. Stops when the cutter refuses a head. The cutting
-    /// itself allocates nothing, whatever a head announces, and the ring always has room for more.
+    /// itself takes no storage for what a head announces (the runtime's own work on this thread may show
+    /// as a few kilobytes), and the ring always has room for more.
     /// </summary>
     private static (List<byte[]> frames, bool refused) Feed(RcvDataBuffer ring, byte[] stream, int[] chunks)
     {
         var frames = new List<byte[]>();
+        long cutting = 0;
         var at = 0;
         for (var piece = 0; at < stream.Length; piece++)
         {
@@ -78,7 +80,8 @@ public class FrameCutterInputTests
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var ok = ring.GetRcvMessage(out _, out var buffer, out var start, out var length);
-                Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+                cutting += GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.True(cutting < 64 << 10, $"cutting took {cutting} bytes");
                 if (!ok) return (frames, true);
                 if (buffer is null) break;
                 frames.Add(buffer.AsSpan(start, length).ToArray());

@@ -1,7 +1,7 @@
 using CsCheck;
 using Shell.net;
 using Shell.Tests.net;
-using Shell.Tests.Support;
+using Tests.Shared;
 using Xunit;
 
 namespace Shell.Tests.hostile;

@@ -3,6 +3,7 @@ using Engine.Logging;
 using Model;
 using Shell.core;
 using Shell.Tests.Support;
+using Tests.Shared;
 using Xunit;
 
 namespace Shell.Tests.hostile;
@@ -53,6 +54,16 @@ public sealed class TextInputTests : IDisposable
             var again = Json.Serialize(reread);
             Assert.Equal(again, Json.Serialize(Json.Deserialize(again)));
         }, sample: 2000);
+    }
+
+    [Theory]
+    [InlineData("[1.5e39,2]", "[0,2]")]
+    [InlineData("{\"a\":-9.5e99,\"b\":\"x\"}", "{\"a\":0,\"b\":\"x\"}")]
+    [InlineData("[3.4e38,1]", "[3.4E+38,1]")]
+    public void A_float_out_of_range_reads_as_0_so_the_list_around_it_writes_back_readable(string text, string written)
+    {
+        Assert.Equal(written, Json.Serialize(Json.Deserialize(text)));
+        Assert.Equal(Shape(Json.Deserialize(text)), Shape(Json.Deserialize(written)));
     }
 
     /// <summary>The tree with every number shown as "#".</summary>

@@ -49,6 +49,14 @@ public sealed class GameServerStandIn : IAsyncDisposable
 
     public IReadOnlyList<ReceivedFrame> Received => _received.ToArray();
 
+    /// <summary>False: received frames are answered and counted, not kept, so a long run holds no memory for them.</summary>
+    public bool KeepReceived { get; set; } = true;
+
+    /// <summary>Frames received so far, kept or not.</summary>
+    public long FramesReceived => Interlocked.Read(ref _framesReceived);
+
+    private long _framesReceived;
+
     /// <summary>Bytes written to clients by the replies.</summary>
     public long BytesSent => Interlocked.Read(ref _bytesSent);
 
@@ -134,7 +142,8 @@ public sealed class GameServerStandIn : IAsyncDisposable
                     return;
                 }
                 var command = GameFrame.Command(frame);
-                _received.Enqueue(new ReceivedFrame(number, command, frame));
+                Interlocked.Increment(ref _framesReceived);
+                if (KeepReceived) _received.Enqueue(new ReceivedFrame(number, command, frame));
                 var answer = _scripts.TryGetValue(command, out var queue) && queue.TryDequeue(out var next)
                     ? next
                     : _defaults.TryGetValue(command, out var fallback) ? fallback : new GameReply.Silent();

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Logging;
 using Engine.Scene;
 using Engine.UI;
@@ -15,6 +16,7 @@ public static class HotFixGameMain
     public const string StatusLayerPath = "UI/Canvas1000";
     public const string StatusLabelName = "HotFixStatus";
     public const string TablesLabelName = "HotFixTables";
+    public const string SessionLabelName = "HotFixSession";
     public const string LoadingScreenName = "UILoading";
 
     // The first scene's launch screen, and the one inside the background the start-up instantiates.
@@ -22,33 +24,45 @@ public static class HotFixGameMain
 
     private static int _updates;
     private static bool _shownTables;
+    private static Text? _sessionLabel;
 
     public static void Init()
     {
         CallTrace.Add(nameof(HotFixGameMain));
         ShowRunning();
         HallScreen.Show();
+        BackgroundMusic.Start();
         Debug.Log(RunningText);
     }
 
     public static void Update()
     {
         CallTrace.Add(nameof(HotFixGameMain));
+        BackgroundMusic.Step();
         // The start-up writes its own launch text after Init returns, so from the first frame on the
         // hot-fix shows that it runs on a label of its own, on the layer above the background.
         switch (++_updates)
         {
             case 1:
                 ShowStatusLabel();
+                if (GameObject.Find(StatusLayerPath) is { } layer) DemoHand.Build(layer.transform);
                 return;
             case 2:
                 // The loading screen's hook is the road to the CSV tables; asked a frame after the start, so step 6 lasts a frame.
                 new GameObject(LoadingScreenName).AddComponent<LoadingUI>().LoadEndCallLoadCSV();
                 return;
         }
-        if (_shownTables || GameData.mainData?.mainInitCurStepType != Main.MainInitStepType.MainInitStepType_StartGame) return;
-        _shownTables = true;
-        ShowTablesLabel();
+        if (!_shownTables)
+        {
+            if (GameData.mainData?.mainInitCurStepType != Main.MainInitStepType.MainInitStepType_StartGame) return;
+            _shownTables = true;
+            ShowTablesLabel();
+            // At the foot of the screen, under the slider: the middle holds the hand.
+            _sessionLabel = ShowLabel(SessionLabelName, "", new System.Numerics.Vector2(0.5f, 0f), 40);
+        }
+        // With the tables in, the game session is held, and the window shows how it stands.
+        GameSession.Keep();
+        if (_sessionLabel is not null) _sessionLabel.text = GameSession.StatusText();
     }
 
     /// <summary>What the hot-fix shows once the tables are in: how many error codes it can name.</summary>
@@ -68,7 +82,7 @@ public static class HotFixGameMain
 
     public static void SendLogMsg(string json) => CallTrace.Add(nameof(HotFixGameMain), json);
 
-    public static void SetAudioMixer(object mixer) => CallTrace.Add(nameof(HotFixGameMain), mixer);
+    public static void SetAudioMixer(AudioMixer mixer) => CallTrace.Add(nameof(HotFixGameMain), mixer);
 
     private static void ShowStatusLabel() => ShowLabel(StatusLabelName, RunningText, new System.Numerics.Vector2(0.5f, 1f), -40);
 
@@ -81,10 +95,10 @@ public static class HotFixGameMain
         ShowLabel(TablesLabelName, text, new System.Numerics.Vector2(0.5f, 0.5f), 0);
     }
 
-    private static void ShowLabel(string name, string content, System.Numerics.Vector2 anchor, float y)
+    private static Text? ShowLabel(string name, string content, System.Numerics.Vector2 anchor, float y)
     {
         var layer = GameObject.Find(StatusLayerPath);
-        if (layer is null) return;
+        if (layer is null) return null;
         var label = new GameObject(name, rectTransform: true);
         label.transform.SetParent(layer.transform, false);
         var rect = (RectTransform)label.transform;
@@ -94,6 +108,9 @@ public static class HotFixGameMain
         var text = label.AddComponent<Text>();
         text.text = content;
         text.fontSize = 28;
+        // A label only tells; clicks go through it to what lies beneath.
+        text.raycastTarget = false;
+        return text;
     }
 
     private static void ShowRunning()

@@ -41,25 +41,34 @@ public sealed class RaylibRenderer : IDisposable
         for (var i = 0; i < items.Count; i++)
         {
             var (graphic, rect) = items[i];
+            var scale = items[i].scale;
             var box = new Rectangle(rect.x, height - rect.y - rect.height, rect.width, rect.height);
             var tint = ToRaylib(graphic.color);
+            if (graphic.drawsMesh)
+            {
+                DrawMesh(graphic, items[i], height);
+                continue;
+            }
             switch (graphic)
             {
                 case Image image:
-                    DrawImage(image, box, tint);
+                    DrawPicture(image.Picture, box, tint);
+                    break;
+                case RawImage raw:
+                    DrawPicture(raw.texture is { } t ? (t, new Rect(0, 0, t.width, t.height)) : null, box, tint);
                     break;
                 case Text text:
-                    _text.Draw(text, box, tint);
+                    _text.Draw(text, box, tint, scale);
                     break;
             }
         }
         _textures.Sweep(_frame);
     }
 
-    private void DrawImage(Image image, Rectangle box, RlColor tint)
+    private void DrawPicture((Texture2D texture, Rect source)? shown, Rectangle box, RlColor tint)
     {
         if (tint.A == 0 || box.Width <= 0 || box.Height <= 0) return;
-        if (image.Picture is not { } picture)
+        if (shown is not { } picture)
         {
             Raylib.DrawRectangleRec(box, tint);
             return;
@@ -69,6 +78,32 @@ public sealed class RaylibRenderer : IDisposable
         // raylib's texture rows go top-down.
         var source = new Rectangle(part.x, texture.height - part.y - part.height, part.width, part.height);
         Raylib.DrawTexturePro(gpu, source, box, System.Numerics.Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>The graphic's triangles with their vertex colours; vertices are layout units from the pivot, scaled as the rectangle is.</summary>
+    private static void DrawMesh(Graphic graphic, UiDrawItem item, int screenHeight)
+    {
+        var mesh = graphic.Rebuild(item.layoutSize);
+        if (mesh.Indices.Count == 0) return;
+        var pivot = graphic.transform is RectTransform rt ? rt.pivot : new System.Numerics.Vector2(0.5f);
+        var rect = item.rect;
+        var origin = new System.Numerics.Vector2(rect.x + rect.width * pivot.X, rect.y + rect.height * pivot.Y);
+        var scale = new System.Numerics.Vector2(
+            item.layoutSize.X != 0 ? rect.width / item.layoutSize.X : item.scale,
+            item.layoutSize.Y != 0 ? rect.height / item.layoutSize.Y : item.scale);
+        // The flip to raylib's y-down screen turns the winding, so neither side may be culled.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        foreach (var index in mesh.Indices)
+        {
+            var v = mesh.Vertices[index];
+            Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+            Rlgl.Vertex2f(origin.X + v.position.X * scale.X, screenHeight - (origin.Y + v.position.Y * scale.Y));
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static RlColor ToRaylib(EngineColor c)

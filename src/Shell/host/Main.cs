@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Engine.Audio;
 using Engine.Device;
 using Engine.IO;
 using Engine.Logging;
@@ -42,7 +43,7 @@ public partial class Main : MonoBehaviour
     public bool isLoginGame;
     public bool isZipOver;
     public GameObject? unzipUI;
-    public object? audioMixer;
+    public AudioMixer? audioMixer;
     public Uri? webUri;
     public Uri? localUri;
     public string platformStr = "";
@@ -237,6 +238,17 @@ public partial class Main : MonoBehaviour
         GameData.SetLaunchSlider(0.2f);
         GameData.SetLaunchText("GameVersionCheck");
         check.Init();
+    }
+
+    /// <summary>
+    /// A new game connection for a player who logged in with WeChat: connects afresh and sends the link
+    /// validation. <paramref name="needLogin"/> is not used.
+    /// </summary>
+    public void Reconnect(bool needLogin)
+    {
+        if (string.IsNullOrEmpty(WeChatRecord.OpenId)) return;
+        GDC_csLogin.GetInstance().g_IsReconnect = true;
+        if (NetWorkMgr.GetInstance().InitNetWork()) NetWorkMgr.SendNetMessage(new LinkValidationMsg());
     }
 
     public void Resetting()

@@ -9,11 +9,9 @@ using Step = Shell.host.Main.MainInitStepType;
 
 namespace EndToEnd.Tests;
 
-/// <summary>The whole start-up against the stand-ins, its log and its console output searched for every secret the program holds.</summary>
+/// <summary>The whole start-up and game session against the stand-ins, its log and its console output searched for every secret the program holds.</summary>
 public sealed class SecretsScanTests
 {
-    private const string ConfigReply = """{"CodeVersion":"1.0","ResVersion":"3","SysVersion":"1.3","resServerUrl":["http://127.0.0.1/res/"],"result":0,"downloadCodeURL":""}""";
-
     /// <summary>Each secret by name: the key and archive texts, the password derived from the key, the link constant, the message key text and its digest.</summary>
     private static Dictionary<string, string> Secrets()
     {
@@ -32,7 +30,7 @@ public sealed class SecretsScanTests
     }
 
     [Fact]
-    public async Task No_secret_is_in_the_log_or_the_console_output_of_a_whole_start_up()
+    public async Task No_secret_is_in_the_log_or_the_console_output_of_a_whole_start_up_and_game_session()
     {
         var console = new StringWriter();
         var (stdout, stderr) = (Console.Out, Console.Error);
@@ -42,11 +40,14 @@ public sealed class SecretsScanTests
         {
             await using var demo = await StartUpDemo.Create();
             demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":0}"));
-            demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(ConfigReply));
+            demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(CsvLoadTests.ConfigReply));
 
             demo.Start();
             demo.StepUntil(() => demo.Entry.mainInitCurStepType == Step.MainInitStepType_StartGame);
-            demo.StepFrames(3, 1f / 60);
+            // The game session: link validation, heartbeats carrying the message key, a drop and the reconnect.
+            demo.StepUntil(() => demo.Game.Received.Count(static f => f.Command == GameMessage.HeartBeatingAck) >= 2);
+            demo.Game.CloseAll();
+            demo.StepUntil(() => demo.Game.Received.Count(static f => f.Command == GameMessage.HeartBeatingAck && f.Connection == 2) >= 1);
 
             var log = new StringBuilder();
             foreach (var line in demo.Lines) log.AppendLine(line.Text).AppendLine(line.StackTrace);

@@ -10,7 +10,7 @@ namespace Engine.Hosting;
 /// Runs one scene frame by frame. Headless by itself: tests call <see cref="Step"/> with the exact
 /// frame time; the window host drives the same loop with a renderer.
 /// One frame, in order: advance the clock; due frame-time timers; posted continuations; Start of
-/// components that became live; Update; routines waiting on frames, seconds or operations;
+/// components that became live; Update; tweens; routines waiting on frames, seconds or operations;
 /// LateUpdate; drawing; end-of-frame routines.
 /// One host lives at a time: it owns the process-wide current scene and the clock behind <see cref="Time"/>.
 /// </summary>
@@ -93,6 +93,7 @@ public sealed class GameHost : IDisposable
         Context.Drain();
         Scene.Lifecycle.RunStarts();
         Scene.Lifecycle.RunUpdates();
+        Scene.Tweens.Step(Clock.deltaTime);
         Scene.Routines.ResumeFrameWaits();
         Scene.Lifecycle.RunLateUpdates();
         RenderGuarded();

@@ -1,4 +1,5 @@
 using Engine.Device;
+using Engine.EventSystems;
 using Engine.IO;
 using Engine.Logging;
 using Engine.Rendering;
@@ -26,6 +27,7 @@ public sealed class WindowHost : IDisposable
     private readonly GameHost _host;
     private readonly RaylibRenderer _renderer;
     private readonly Action _render;
+    private readonly RaylibPointer _pointer = new();
     private bool _open;
     private bool _ran;
     private bool _minimised;
@@ -48,6 +50,7 @@ public sealed class WindowHost : IDisposable
         Clipboard.Reader = static () => Raylib.GetClipboardText_();
         Clipboard.Writer = static text => Raylib.SetClipboardText(text);
         ScreenCapture.WindowReader = RaylibScreenReader.Read;
+        PointerInput.current = _pointer;
         UpdateScreen();
     }
 
@@ -145,6 +148,7 @@ public sealed class WindowHost : IDisposable
         if (_host.RenderCallback == _render) _host.RenderCallback = null;
         Clipboard.Reader = null;
         Clipboard.Writer = null;
+        if (PointerInput.current == _pointer) PointerInput.current = null;
         ScreenCapture.WindowReader = null;
         _renderer.Dispose();
         Raylib.CloseWindow();

@@ -41,6 +41,7 @@ public sealed class RaylibRenderer : IDisposable
         for (var i = 0; i < items.Count; i++)
         {
             var (graphic, rect) = items[i];
+            var scale = items[i].scale;
             var box = new Rectangle(rect.x, height - rect.y - rect.height, rect.width, rect.height);
             var tint = ToRaylib(graphic.color);
             switch (graphic)
@@ -49,7 +50,7 @@ public sealed class RaylibRenderer : IDisposable
                     DrawImage(image, box, tint);
                     break;
                 case Text text:
-                    _text.Draw(text, box, tint);
+                    _text.Draw(text, box, tint, scale);
                     break;
             }
         }

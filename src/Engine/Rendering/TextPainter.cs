@@ -23,11 +23,11 @@ internal sealed class TextPainter(FontConfig config) : IDisposable
     private RlFont?[] _faceFonts = [];
     private (FontFace? latin, FontFace? cjk)? _defaults;
 
-    /// <summary>Draws <paramref name="text"/> aligned in <paramref name="box"/> (screen pixels, y down).</summary>
-    public void Draw(Text text, Rectangle box, Color tint)
+    /// <summary>Draws <paramref name="text"/> aligned in <paramref name="box"/> (screen pixels, y down), its size enlarged by <paramref name="scale"/>.</summary>
+    public void Draw(Text text, Rectangle box, Color tint, float scale = 1f)
     {
         if (text.text.Length == 0 || tint.A == 0) return;
-        var size = Math.Max(1, text.fontSize);
+        var size = Math.Max(1, (int)MathF.Round(text.fontSize * scale));
         var chain = ChainFor(text.font?.family);
         _glyphs.Clear();
         var lines = 1;

@@ -1,5 +1,6 @@
 using Engine.Routines;
 using Engine.Timing;
+using Engine.Tweening;
 
 namespace Engine.Scene;
 
@@ -20,6 +21,7 @@ public sealed class SceneGraph
     {
         Lifecycle = new Lifecycle();
         Routines = new RoutineScheduler(clock);
+        Tweens = new TweenRunner();
     }
 
     /// <summary>The scene new objects join; a host makes its own scene current and drops it when disposed.</summary>
@@ -32,6 +34,8 @@ public sealed class SceneGraph
     internal Lifecycle Lifecycle { get; }
 
     internal RoutineScheduler Routines { get; }
+
+    internal TweenRunner Tweens { get; }
 
     public IReadOnlyList<GameObject> Roots => _roots;
 

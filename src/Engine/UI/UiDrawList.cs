@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Scene;
 
 namespace Engine.UI;
@@ -27,7 +28,7 @@ public sealed class UiDrawList
             ? a.canvas.sortingOrder.CompareTo(b.canvas.sortingOrder)
             : a.sceneOrder.CompareTo(b.sceneOrder));
         var screen = new Rect(0, 0, screenWidth, screenHeight);
-        foreach (var (canvas, _) in _canvases) Walk(canvas.transform, screen);
+        foreach (var (canvas, _) in _canvases) Walk(canvas.transform, screen, Vector2.One, Vector2.Zero);
     }
 
     private void FindRootCanvases(Transform t)
@@ -46,16 +47,39 @@ public sealed class UiDrawList
         }
     }
 
-    private void Walk(Transform t, Rect rect)
+    /// <summary>
+    /// Adds the graphics of <paramref name="t"/> and its children. <paramref name="layout"/> is the object's rectangle as its
+    /// parent lays it out; screen = layout x <paramref name="scale"/> + <paramref name="offset"/>, which already holds the
+    /// object's own scale about its pivot, so a scaled object scales its children with it.
+    /// </summary>
+    private void Walk(Transform t, Rect layout, Vector2 scale, Vector2 offset)
     {
         var components = t.gameObject.Components;
+        var screen = Map(layout, scale, offset);
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Graphic g && g.isActiveAndEnabled) _items.Add(new UiDrawItem(g, rect));
+            if (components[i] is Graphic g && g.isActiveAndEnabled) _items.Add(new UiDrawItem(g, screen) { scale = MathF.Abs(scale.Y) });
         for (var i = 0; i < t.childCount; i++)
         {
             var child = t.GetChild(i);
             if (!child.gameObject.activeSelf) continue;
-            Walk(child, child is RectTransform rt ? rt.RectIn(rect) : rect);
+            if (child is not RectTransform rt)
+            {
+                Walk(child, layout, scale, offset);
+                continue;
+            }
+            var childLayout = rt.RectIn(layout);
+            var own = new Vector2(rt.localScale.X, rt.localScale.Y);
+            var pivot = childLayout.min + childLayout.size * rt.pivot;
+            Walk(child, childLayout, scale * own, offset + pivot * (Vector2.One - own) * scale);
         }
+    }
+
+    private static Rect Map(Rect r, Vector2 scale, Vector2 offset)
+    {
+        var a = r.min * scale + offset;
+        var b = r.max * scale + offset;
+        var min = Vector2.Min(a, b);
+        var size = Vector2.Abs(b - a);
+        return new Rect(min.X, min.Y, size.X, size.Y);
     }
 }

@@ -1,0 +1,7 @@
+namespace Engine.EventSystems;
+
+/// <summary>Each move of a drag.</summary>
+public interface IDragHandler : IEventSystemHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

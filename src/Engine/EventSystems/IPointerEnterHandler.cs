@@ -1,0 +1,7 @@
+namespace Engine.EventSystems;
+
+/// <summary>The pointer came over the object.</summary>
+public interface IPointerEnterHandler : IEventSystemHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Engine.EventSystems;
+
+/// <summary>Submit while the object is selected.</summary>
+public interface ISubmitHandler : IEventSystemHandler
+{
+    void OnSubmit(BaseEventData eventData);
+}

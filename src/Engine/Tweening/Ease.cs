@@ -1,0 +1,10 @@
+namespace Engine.Tweening;
+
+/// <summary>How a tween's progress bends over its duration; <see cref="Unset"/> takes <see cref="TweenRunner.defaultEase"/>.</summary>
+public enum Ease
+{
+    Unset,
+    Linear,
+    OutQuad,
+    OutBack,
+}

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using Tests.Shared;
 using Xunit;
 
 namespace EndToEnd.Tests;
@@ -8,12 +7,12 @@ namespace EndToEnd.Tests;
 /// <summary>The demo in its own process, headless, with its data in a scratch folder.</summary>
 public sealed class DemoTests : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("demo-").FullName;
+    private readonly ScratchFolder _data = new("demo-");
 
-    public void Dispose() => ScratchFolder.Delete(_data);
+    public void Dispose() => _data.Dispose();
 
     private (int exitCode, string output) Demo(params string[] arguments) =>
-        ProgramProcess.Run("Demo.dll", null, [.. arguments, "--headless", "--frames", "400", "--data", _data]);
+        ProgramProcess.Run("Demo.dll", null, [.. arguments, "--headless", "--frames", "400", "--data", _data.Path]);
 
     [Fact]
     public void With_its_port_taken_the_demo_says_in_one_line_which_port_and_how_to_choose_another()

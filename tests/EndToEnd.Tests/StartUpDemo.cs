@@ -1,8 +1,8 @@
+using System.Runtime.CompilerServices;
 using Desktop;
 using Engine.Device;
 using Engine.Hosting;
 using Engine.IO;
-using Engine.Logging;
 using Engine.Phone;
 using Engine.Scene;
 using Model;
@@ -11,7 +11,6 @@ using Shell.host;
 using Shell.platform;
 using Shell.resources;
 using StandIn;
-using Xunit;
 
 namespace EndToEnd.Tests;
 
@@ -21,18 +20,16 @@ namespace EndToEnd.Tests;
 /// </summary>
 internal sealed class StartUpDemo : IAsyncDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("startup-").FullName;
-    private readonly Action<string, LogType> _sink = Debug.Sink;
-    private readonly List<(string Text, LogType Type, float FrameTime)> _lines = new();
-    private readonly global::Tests.Shared.GlobalSettingsSnapshot _settings = new();
+    private readonly ScratchFolder _root = new("startup-");
+    private readonly TestHost _test = new();
+    private readonly GlobalSettingsSnapshot _settings = new();
 
     private StartUpDemo(HttpStandIn services)
     {
         Services = services;
-        Host = new GameHost();
         ILRuntimeMgr.ResetInstance();
         ILRuntimeMgr.trust = new HotFixTrust(HotFixDigests.Assembly, HotFixDigests.Symbols);
-        Application.persistentDataPath = Path.Combine(_root, "persistent");
+        Application.persistentDataPath = Path.Combine(_root.Path, "persistent");
         Application.packagedAssetsFolder = Path.Combine(AppContext.BaseDirectory, "assets");
         SystemInfo.Reset();
         Engine.Storage.PlayerPrefs.Reload();
@@ -40,27 +37,19 @@ internal sealed class StartUpDemo : IAsyncDisposable
         Shell.net.GDC_csLogin.GetInstance().g_QqOpenId = "";
         Native = DesktopPlayer.Install();
         SdkSettings.AndroidPlayerClass = DesktopPlayer.JavaName;
-        Debug.Sink = (text, type) =>
-        {
-            lock (_lines) _lines.Add((text, type, Engine.Timing.Time.time));
-        };
     }
 
     internal HttpStandIn Services { get; }
 
-    internal GameHost Host { get; }
+    internal GameHost Host => _test.Host;
+
+    internal LogCapture Log => _test.Log;
 
     internal DesktopNativeSdk Native { get; }
 
     internal Main Entry { get; private set; } = null!;
 
-    internal IReadOnlyList<(string Text, LogType Type, float FrameTime)> Lines
-    {
-        get
-        {
-            lock (_lines) return _lines.ToArray();
-        }
-    }
+    internal IReadOnlyList<LogLine> Lines => _test.Log.Lines;
 
     /// <summary>Starts the stand-in services; the configuration lists <paramref name="extraHostsFirst"/> before the stand-in.</summary>
     internal static Task<StartUpDemo> Create(params string[] extraHostsFirst) => Create(listStandIn: true, extraHostsFirst);
@@ -88,9 +77,9 @@ internal sealed class StartUpDemo : IAsyncDisposable
 
     internal string LaunchText => GameData.launchText?.text ?? "";
 
-    /// <summary>Steps frames paced in real time (the requests run on real sockets) until the condition holds.</summary>
-    internal void StepUntil(Func<bool> condition, double seconds = 30) =>
-        global::Tests.Shared.PacedFrames.StepUntil(Host, condition, () => Lines.Select(l => $"[{l.Type}] {l.Text}"), seconds);
+    /// <inheritdoc cref="TestHost.StepUntil(Func{bool}, float, double, string)"/>
+    internal void StepUntil(Func<bool> condition, float frameSeconds = 1f / 60, double seconds = 30,
+        [CallerArgumentExpression(nameof(condition))] string what = "") => _test.StepUntil(condition, frameSeconds, seconds, what);
 
     /// <summary>Runs frames of a given length quickly (frame-time waits), without pacing.</summary>
     internal void StepFrames(int frames, float seconds)
@@ -100,14 +89,19 @@ internal sealed class StartUpDemo : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        Host.Dispose();
-        await Services.DisposeAsync();
-        Debug.Sink = _sink;
-        ILRuntimeMgr.ResetInstance();
-        ILRuntimeMgr.trust = null;
-        Engine.Assets.Addressables.InternalIdTransformFunc = null;
-        Application.packagedAssetsFolder = null!;
-        _settings.Restore();
-        global::Tests.Shared.ScratchFolder.Delete(_root);
+        try
+        {
+            _test.Dispose();
+        }
+        finally
+        {
+            await Services.DisposeAsync();
+            ILRuntimeMgr.ResetInstance();
+            ILRuntimeMgr.trust = null;
+            Engine.Assets.Addressables.InternalIdTransformFunc = null;
+            Application.packagedAssetsFolder = null!;
+            _settings.Restore();
+            _root.Dispose();
+        }
     }
 }

@@ -27,7 +27,7 @@ public sealed class StartUpTests
         demo.StepFrames(3, 1f / 60);
 
         // Whichever of the two loads ended first, the screen inside the loaded background shows the end.
-        var (text, slider) = global::Tests.Shared.VisibleLaunchScreen.Find();
+        var (text, slider) = VisibleLaunchScreen.Find();
         Assert.Equal(("Loading Ready", 0.7f), (text.text, slider.value));
         Assert.True(Engine.Device.SplashScreen.isFinished);
         Assert.Equal(isA, GameData.isA);
@@ -154,7 +154,7 @@ public sealed class StartUpTests
     [Fact]
     public async Task A_refused_first_host_is_logged_and_the_next_one_answers()
     {
-        var port = global::Tests.Shared.LoopbackPort.Free();
+        var port = LoopbackPort.Free();
         await using var demo = await StartUpDemo.Create("127.0.0.1:" + port);
         demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":0}"));
         demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(ConfigReply));
@@ -187,6 +187,7 @@ public sealed class StartUpTests
         await using var demo = await StartUpDemo.Create();
         demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, playerReply);
         demo.Services.SetDefault(HttpStandIn.GetConfigPath, configReply);
+        demo.Log.Expect(text => text.Contains(logged, StringComparison.Ordinal));
 
         demo.Start();
         // Long frames once the first request is out, so that a hang runs into its time-out.
@@ -236,6 +237,7 @@ public sealed class StartUpTests
         await using var demo = await StartUpDemo.Create();
         demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":0}"));
         demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(reply));
+        demo.Log.Expect(text => text.Contains("must be", StringComparison.Ordinal));
 
         demo.Start();
         demo.StepUntil(() => demo.Lines.Any(l => l.Type == LogType.Exception && l.Text.Contains("must be")));
@@ -275,6 +277,7 @@ public sealed class StartUpTests
     public async Task The_first_telephony_reply_of_any_type_ends_the_wait_and_later_ones_start_nothing()
     {
         await using var demo = await InTheTelephonyWait();
+        demo.Log.Expect(text => text.Contains("no \"Type\"", StringComparison.Ordinal));
         void Reply(string msg)
         {
             // Delivered the way the phone's replies are: as text to the entry object's method, on a later frame.
@@ -303,6 +306,7 @@ public sealed class StartUpTests
         await using var demo = await StartUpDemo.Create();
         demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":-1}"));
         Engine.Phone.JavaRuntime.UnregisterClass(Engine.Phone.DesktopPlayer.JavaName);
+        demo.Log.Expect(text => text.Contains(Engine.Phone.DesktopPlayer.JavaName, StringComparison.Ordinal));
 
         demo.Start();
         // The SDK manager's own native call fails first, at creation; the chain's comes once the configuration is in.

@@ -5,7 +5,7 @@ namespace Window.Tests;
 /// <summary>Where the program keeps the player's files on an account as a new user has it.</summary>
 public sealed class DataFolderTests : IDisposable
 {
-    private readonly string _scratch = Directory.CreateTempSubdirectory("data-folder-").FullName;
+    private readonly ScratchFolder _scratch = new("data-folder-");
 
     public DataFolderTests()
     {
@@ -13,11 +13,11 @@ public sealed class DataFolderTests : IDisposable
         Directory.CreateDirectory(StartFolder);
     }
 
-    private string Home => Path.Combine(_scratch, "home");
+    private string Home => Path.Combine(_scratch.Path, "home");
 
-    private string StartFolder => Path.Combine(_scratch, "start");
+    private string StartFolder => Path.Combine(_scratch.Path, "start");
 
-    public void Dispose() => Directory.Delete(_scratch, recursive: true);
+    public void Dispose() => _scratch.Dispose();
 
     private (int exitCode, string output) Run(string home, string? xdgDataHome) =>
         DesktopProgram.Run(start =>
@@ -33,7 +33,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData(true)]
     public void A_fresh_account_gets_its_data_folder_created_where_the_convention_puts_it(bool withXdgDataHome)
     {
-        var xdg = withXdgDataHome ? Path.Combine(_scratch, "xdg") : null;
+        var xdg = withXdgDataHome ? Path.Combine(_scratch.Path, "xdg") : null;
 
         var (exitCode, output) = Run(Home, xdg);
 

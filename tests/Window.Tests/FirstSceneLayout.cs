@@ -1,5 +1,4 @@
 using Desktop;
-using Engine.Hosting;
 using Engine.Scene;
 using Engine.UI;
 
@@ -10,10 +9,10 @@ internal static class FirstSceneLayout
 {
     public static Dictionary<string, Rect> Of(string text, float progress, int width, int height)
     {
-        using var host = new GameHost();
+        using var host = new TestHost();
         FirstScene.Build(text, progress, withEntry: false);
         var list = new UiDrawList();
-        list.Build(host.Scene, width, height);
+        list.Build(host.Host.Scene, width, height);
         return list.Items.ToDictionary(i => i.graphic.gameObject.name, i => i.rect);
     }
 }

@@ -8,15 +8,15 @@ public sealed class LaunchScreenTests : IDisposable
     private const float Progress = 0.4f;
     private const string Latin = "Loading Ready";
     private const string Cjk = "连接中";
-    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("window-test");
+    private readonly ScratchFolder _folder = new("window-test");
 
-    public void Dispose() => _folder.Delete(recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [SkippableFact]
     public void The_window_shows_the_slider_at_its_value_and_readable_latin_and_cjk_text()
     {
         var text = Latin + "\n" + Cjk;
-        var path = Path.Combine(_folder.FullName, "launch.png");
+        var path = Path.Combine(_folder.Path, "launch.png");
         using (var display = XDisplay.Acquire())
         {
             var (exitCode, output) = DesktopProgram.Run(display.Name,

@@ -44,7 +44,7 @@ public sealed partial class ScreenCaptureWindowTests
         Environment.SetEnvironmentVariable("DISPLAY", display.Name);
         try
         {
-            using var host = new GameHost();
+            using var host = new TestHost();
             var canvas = new GameObject("Canvas", rectTransform: true);
             canvas.AddComponent<Canvas>();
             var back = new GameObject("Back", rectTransform: true);
@@ -59,7 +59,7 @@ public sealed partial class ScreenCaptureWindowTests
             corner.AddComponent<Image>().color = Color.red;
             var capturer = new GameObject("Capturer").AddComponent<Capturer>();
 
-            using (var window = new WindowHost(host, 320, 240)) window.Run(maxFrames: 4);
+            using (var window = new WindowHost(host.Host, 320, 240)) window.Run(maxFrames: 4);
 
             var shot = capturer.Shot ?? throw new InvalidOperationException("no capture was made");
             Assert.Equal((320, 240, TextureFormat.RGB24), (shot.width, shot.height, shot.format));

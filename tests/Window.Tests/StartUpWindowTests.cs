@@ -1,6 +1,5 @@
 using Desktop;
 using Engine.Assets;
-using Engine.Hosting;
 using Engine.IO;
 using Engine.Scene;
 using Engine.UI;
@@ -16,13 +15,13 @@ public sealed class StartUpWindowTests : IDisposable
     private const string ReadyText = "Loading Ready";
     private const string ConfigReply = """{"CodeVersion":"1.0","ResVersion":"1.0.0","SysVersion":"1.3","resServerUrl":["http://127.0.0.1/res/"],"result":1,"downloadCodeURL":"","ab":0}""";
 
-    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("window-start-up");
+    private readonly ScratchFolder _folder = new("window-start-up");
     private readonly string _dataPath = Application.dataPath;
 
     public void Dispose()
     {
         Application.dataPath = _dataPath;
-        _folder.Delete(recursive: true);
+        _folder.Dispose();
     }
 
     [SkippableFact]
@@ -33,10 +32,10 @@ public sealed class StartUpWindowTests : IDisposable
         services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(ConfigReply));
         // The copy is sealed with the program's own packed key, and the program runs from this folder.
         Application.dataPath = Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
-        var data = Path.Combine(_folder.FullName, "data");
+        var data = Path.Combine(_folder.Path, "data");
         ConfigurationCopy.Write(data, [services.HostAndPort]);
-        var path = Path.Combine(_folder.FullName, "start-up.png");
-        var readyPath = Path.Combine(_folder.FullName, "ready.png");
+        var path = Path.Combine(_folder.Path, "start-up.png");
+        var readyPath = Path.Combine(_folder.Path, "ready.png");
 
         using (var display = XDisplay.Acquire())
         {
@@ -102,7 +101,7 @@ public sealed class StartUpWindowTests : IDisposable
     /// <summary>Where the graphics of a bundled screen sit on a screen of this size, laid out without a window under a stretched root canvas.</summary>
     private static Dictionary<string, UiDrawItem> BundledLayout(string bundleName, string asset, int width, int height, Action<GameObject>? set = null)
     {
-        using var host = new GameHost();
+        using var host = new TestHost();
         var bundle = AssetBundle.LoadFromFile(Path.Combine(Application.packagedAssetsFolder, "Android", "AssetBundle", bundleName + ".assetBundle"));
         var canvas = new GameObject("Canvas", rectTransform: true);
         canvas.AddComponent<Canvas>();
@@ -111,7 +110,7 @@ public sealed class StartUpWindowTests : IDisposable
         bundle.Unload(true);
         set?.Invoke(screen);
         var list = new UiDrawList();
-        list.Build(host.Scene, width, height);
+        list.Build(host.Host.Scene, width, height);
         return list.Items.ToDictionary(i => i.graphic.gameObject.name);
     }
 }

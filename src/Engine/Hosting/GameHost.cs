@@ -101,17 +101,6 @@ public sealed class GameHost : IDisposable
         Scene.Lifecycle.Compact();
     }
 
-    /// <summary>Runs frames of <paramref name="deltaSeconds"/> until <paramref name="condition"/> holds or <paramref name="maxFrames"/> have run.</summary>
-    public bool StepUntil(Func<bool> condition, float deltaSeconds = 1f / 60, int maxFrames = 10_000)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Step(deltaSeconds);
-        }
-        return condition();
-    }
-
     private void RenderGuarded()
     {
         try

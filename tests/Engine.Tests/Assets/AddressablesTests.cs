@@ -4,44 +4,40 @@ using Engine.IO;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tests.Support;
-using Tests.Shared;
 using Xunit;
 
 namespace Engine.Tests.Assets;
 
 public sealed class AddressablesTests : IDisposable
 {
-    private readonly GameHost _host = new();
-    private readonly string _folder = Directory.CreateTempSubdirectory("catalog-").FullName;
+    private readonly TestHost _host = new();
+    private readonly ScratchFolder _scratch = new("catalog-");
 
     public AddressablesTests()
     {
-        Application.packagedAssetsFolder = Path.Combine(_folder, "assets");
-        Directory.CreateDirectory(Path.Combine(_folder, "assets", "Data"));
-        File.WriteAllBytes(Path.Combine(_folder, "assets", "Data", "blob.bytes"), [0, 1, 2, 255]);
-        File.WriteAllText(Path.Combine(_folder, "outside.txt"), "not packaged");
+        Application.packagedAssetsFolder = Path.Combine(_scratch.Path, "assets");
+        Directory.CreateDirectory(Path.Combine(_scratch.Path, "assets", "Data"));
+        File.WriteAllBytes(Path.Combine(_scratch.Path, "assets", "Data", "blob.bytes"), [0, 1, 2, 255]);
+        File.WriteAllText(Path.Combine(_scratch.Path, "outside.txt"), "not packaged");
     }
 
     public void Dispose()
     {
-        foreach (var file in Directory.GetFiles(_folder, "*", SearchOption.AllDirectories)) AssetBundle.GetLoaded(file)?.Unload(true);
-        _host.Dispose();
-        Application.packagedAssetsFolder = null!;
-        Directory.Delete(_folder, recursive: true);
-    }
-
-    private void Catalog(string json) => File.WriteAllText(Path.Combine(_folder, "assets", Addressables.CatalogFileName), json);
-
-    private void RunUntilDone(Engine.Routines.AsyncOperation operation)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!operation.isDone && DateTime.UtcNow < deadline)
+        foreach (var file in Directory.GetFiles(_scratch.Path, "*", SearchOption.AllDirectories)) AssetBundle.GetLoaded(file)?.Unload(true);
+        try
         {
-            _host.Step(1f / 60);
-            Thread.Sleep(1);
+            _host.Dispose();
         }
-        Assert.True(operation.isDone, "the load did not end");
+        finally
+        {
+            Application.packagedAssetsFolder = null!;
+            _scratch.Dispose();
+        }
     }
+
+    private void Catalog(string json) => File.WriteAllText(Path.Combine(_scratch.Path, "assets", Addressables.CatalogFileName), json);
+
+    private void RunUntilDone(Engine.Routines.AsyncOperation operation) => _host.StepUntil(() => operation.isDone, what: "the end of the load");
 
     [Fact]
     public async Task A_text_asset_loads_by_key_and_completes_on_the_main_thread()
@@ -118,7 +114,7 @@ public sealed class AddressablesTests : IDisposable
     [Fact]
     public void A_prefab_instantiates_under_a_parent_with_its_components_wired()
     {
-        File.WriteAllText(Path.Combine(_folder, "assets", "Data", "panel.json"), PanelPrefab);
+        File.WriteAllText(Path.Combine(_scratch.Path, "assets", "Data", "panel.json"), PanelPrefab);
         Catalog("""{ "Panel": { "kind": "prefab", "location": "Data/panel.json" } }""");
         var parent = new Engine.Scene.GameObject("Layer", rectTransform: true);
 
@@ -148,22 +144,22 @@ public sealed class AddressablesTests : IDisposable
     [InlineData("""{ "name": """, "not valid JSON")]
     public void A_malformed_prefab_fails_its_load_naming_the_fault(string json, string named)
     {
-        File.WriteAllText(Path.Combine(_folder, "assets", "Data", "bad.json"), json);
+        File.WriteAllText(Path.Combine(_scratch.Path, "assets", "Data", "bad.json"), json);
         Catalog("""{ "Bad": { "kind": "prefab", "location": "Data/bad.json" } }""");
-        var rootsBefore = _host.Scene.Roots.Count;
+        var rootsBefore = _host.Host.Scene.Roots.Count;
 
         var handle = Addressables.InstantiateAsync("Bad");
         RunUntilDone(handle);
 
         Assert.Null(handle.Result);
         Assert.Contains(named, handle.OperationException!.Message);
-        Assert.Equal(rootsBefore, _host.Scene.Roots.Count);
+        Assert.Equal(rootsBefore, _host.Host.Scene.Roots.Count);
     }
 
     [Fact]
     public void Every_location_passes_the_id_transform_and_a_bundled_asset_is_read_from_the_bundle_it_names()
     {
-        var bundle = Path.Combine(_folder, "cache.bundle");
+        var bundle = Path.Combine(_scratch.Path, "cache.bundle");
         File.WriteAllBytes(bundle, AssetBundleWriter.Write("ui_bundle", [new("inner.txt", AssetKind.Text, System.Text.Encoding.UTF8.GetBytes("from the bundle"))]));
         Catalog("""
             { "blob": { "kind": "text", "location": "Data/blob.bytes" },
@@ -196,7 +192,7 @@ public sealed class AddressablesTests : IDisposable
 
     private string PackagedBundle(string name, params AssetBundleWriter.Asset[] assets)
     {
-        var path = Path.Combine(_folder, "assets", "Bundles", name + ".assetBundle");
+        var path = Path.Combine(_scratch.Path, "assets", "Bundles", name + ".assetBundle");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, AssetBundleWriter.Write(name, assets));
         return path;
@@ -278,7 +274,7 @@ public sealed class AddressablesTests : IDisposable
             { "a": { "kind": "text", "location": "Bundles/rel.assetBundle", "bundle": { "name": "rel", "hash": "1" } },
               "b": { "kind": "text", "location": "Bundles/rel.assetBundle", "bundle": { "name": "rel", "hash": "1" } } }
             """);
-        using var log = new Support.LogCapture();
+        using var log = new LogCapture();
         var a = Addressables.LoadAssetAsync<TextAsset>("a");
         var b = Addressables.LoadAssetAsync<TextAsset>("b");
         RunUntilDone(a);

@@ -8,20 +8,25 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tests.Support;
 using Engine.UI;
-using Tests.Shared;
 using Xunit;
 
 namespace Engine.Tests.Assets;
 
 public sealed class AssetBundleTests : HostedTest
 {
-    private readonly TempFolder _folder = new(asPersistent: false);
+    private readonly ScratchFolder _folder = new("engine-tests-");
 
     public override void Dispose()
     {
         foreach (var file in Directory.GetFiles(_folder.Path)) AssetBundle.GetLoaded(file)?.Unload(true);
-        _folder.Dispose();
-        base.Dispose();
+        try
+        {
+            base.Dispose();
+        }
+        finally
+        {
+            _folder.Dispose();
+        }
     }
 
     private static readonly AssetBundleWriter.Asset[] Every =
@@ -205,12 +210,7 @@ public sealed class AssetBundleTests : HostedTest
         using var foreign = AssetBundleFetch.Get("file://" + garbage);
         foreach (var f in new[] { good, missing, foreign }) f.SendWebRequest();
         Assert.Null(good.assetBundle);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!(good.isDone && missing.isDone && foreign.isDone) && DateTime.UtcNow < deadline)
-        {
-            Host.Step(1f / 60);
-            Thread.Sleep(1);
-        }
+        StepUntil(() => good.isDone && missing.isDone && foreign.isDone, what: "the end of the three fetches");
 
         Assert.Null(good.error);
         Assert.Same(good.assetBundle, AssetBundle.LoadFromFile(path));

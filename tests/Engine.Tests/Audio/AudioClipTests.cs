@@ -1,6 +1,5 @@
 using Engine.Audio;
 using Engine.Tests.Support;
-using Tests.Shared;
 using Xunit;
 
 namespace Engine.Tests.Audio;

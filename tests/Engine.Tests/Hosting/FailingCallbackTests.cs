@@ -61,6 +61,7 @@ public sealed class FailingCallbackTests : HostedTest
     public void A_throwing_callback_is_logged_and_the_frame_and_the_next_one_run(string place)
     {
         Thrower.Place = place;
+        Log.Expect(text => text.Contains($"boom in {place}", StringComparison.Ordinal));
         Witness.Seen.Clear();
         var thrower = new GameObject("thrower").AddComponent<Thrower>();
         new GameObject("witness").AddComponent<Witness>();
@@ -100,6 +101,7 @@ public sealed class FailingCallbackTests : HostedTest
     public void A_component_whose_Update_throws_keeps_getting_Update()
     {
         var calls = 0;
+        Log.Expect<InvalidOperationException>();
         Probe.Reset();
         Probe.OnUpdate = _ =>
         {

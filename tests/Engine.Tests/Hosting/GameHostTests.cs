@@ -2,7 +2,6 @@ using System.Collections;
 using Engine.Hosting;
 using Engine.Routines;
 using Engine.Scene;
-using Engine.Tests.Support;
 using Engine.Threading;
 using Engine.Timing;
 using Xunit;
@@ -121,14 +120,14 @@ public sealed class GameHostTests : IDisposable
         if (when != "sent after the host went")
         {
             // The worker is waiting in Send before the frame runs (or the host goes).
-            var deadline = DateTime.UtcNow + RealTime.Limit;
+            var deadline = DateTime.UtcNow + TestHost.Limit;
             while (host.Context.Pending == 0 && DateTime.UtcNow < deadline) Thread.Sleep(1);
             Assert.Equal(1, host.Context.Pending);
             if (when == "sent while the host lives") host.Step(0.25f);
             else host.Dispose();
         }
 
-        Assert.True(sender.Join(RealTime.Limit), "Send is still waiting");
+        Assert.True(sender.Join(TestHost.Limit), "Send is still waiting");
         if (when == "sent while the host lives")
         {
             Assert.Null(failure);

@@ -26,6 +26,7 @@ public sealed class LoadHookTests : HostedTest
     public void A_failing_load_hook_is_logged_at_exception_level_and_the_others_still_run()
     {
         Hooks.Ran = 0;
+        Log.Expect<InvalidOperationException>();
         GameHost.RunLoadHooks(typeof(LoadHookTests).Assembly);
 
         Assert.Equal(1, Hooks.Ran);

@@ -1,12 +1,11 @@
 using Engine.IO;
-using Engine.Tests.Support;
 using Xunit;
 
 namespace Engine.Tests.IO;
 
 public sealed class DataHomeTests : IDisposable
 {
-    private readonly TempFolder _scratch = new(asPersistent: false);
+    private readonly ScratchFolder _scratch = new("engine-tests-");
 
     public void Dispose() => _scratch.Dispose();
 

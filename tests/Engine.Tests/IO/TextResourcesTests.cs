@@ -6,21 +6,23 @@ namespace Engine.Tests.IO;
 public sealed class TextResourcesTests : IDisposable
 {
     private readonly string _oldDataPath = Application.dataPath;
-    private readonly string _program = Directory.CreateTempSubdirectory("engine-res-").FullName;
+    private readonly ScratchFolder _scratch = new("engine-res-");
 
-    public TextResourcesTests() => Application.dataPath = _program;
+    public TextResourcesTests() => Application.dataPath = Program;
+
+    private string Program => _scratch.Path;
 
     public void Dispose()
     {
         Application.dataPath = _oldDataPath;
-        Directory.Delete(_program, recursive: true);
+        _scratch.Dispose();
     }
 
     [Fact]
     public void A_resource_is_the_whole_text_of_its_file_and_a_missing_one_is_null()
     {
-        Directory.CreateDirectory(Path.Combine(_program, "Resources"));
-        File.WriteAllText(Path.Combine(_program, "Resources", "key.txt"), " spaced text\nwith 两 lines\n");
+        Directory.CreateDirectory(Path.Combine(Program, "Resources"));
+        File.WriteAllText(Path.Combine(Program, "Resources", "key.txt"), " spaced text\nwith 两 lines\n");
 
         Assert.Equal(" spaced text\nwith 两 lines\n", TextResources.Load("key"));
         Assert.Null(TextResources.Load("psw"));

@@ -1,13 +1,12 @@
 using System.Runtime.CompilerServices;
 using Engine.Logging;
-using Engine.Tests.Support;
 using Xunit;
 
 namespace Engine.Tests.Logging;
 
 public sealed class DebugTests : IDisposable
 {
-    private readonly LogCapture _log = new();
+    private readonly LogCapture _log = new(stackTraces: true);
 
     public void Dispose() => _log.Dispose();
 
@@ -33,7 +32,7 @@ public sealed class DebugTests : IDisposable
             LogFromWorker(call);
         });
         thread.Start();
-        Assert.True(thread.Join(RealTime.Limit));
+        Assert.True(thread.Join(TestHost.Limit));
 
         var line = Assert.Single(_log.Lines);
         Assert.Equal((type, number, text, worker), (line.Type, (int)line.Type, line.Text, line.ThreadId));

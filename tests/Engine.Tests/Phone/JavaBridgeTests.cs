@@ -7,7 +7,7 @@ namespace Engine.Tests.Phone;
 
 public sealed class JavaBridgeTests : IDisposable
 {
-    private readonly GameHost _host = new();
+    private readonly TestHost _host = new();
     private readonly DesktopNativeSdk _sdk = DesktopPlayer.Install();
 
     public void Dispose() => _host.Dispose();
@@ -133,8 +133,8 @@ public sealed class JavaBridgeTests : IDisposable
         var target = new GameObject("Main").AddComponent<TelephonyProbe>();
         CallNative<object?>("TryGetTelInfo");
         Assert.Null(target.Received);
-        _host.Step(0.25f);
-        _host.Step(0.25f);
+        _host.Host.Step(0.25f);
+        _host.Host.Step(0.25f);
         Assert.NotNull(target.Received);
         Assert.Contains("\"Type\":\"TelInfo\"", target.Received);
         Assert.Contains("\"netOp\":\"46000\"", target.Received);

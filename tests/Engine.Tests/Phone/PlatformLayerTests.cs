@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Engine.Phone;
 using Engine.Scene;
 using Xunit;
@@ -8,7 +7,7 @@ namespace Engine.Tests.Phone;
 /// <summary>The desktop's platform layer: Google sign-in and the share-skip data, answered to the platform target.</summary>
 public sealed class PlatformLayerTests : IDisposable
 {
-    private readonly GameHost _host = new();
+    private readonly TestHost _host = new();
     private readonly DesktopNativeSdk _sdk = DesktopPlayer.Install();
 
     public void Dispose() => _host.Dispose();
@@ -23,7 +22,7 @@ public sealed class PlatformLayerTests : IDisposable
     {
         var receiver = new GameObject("Main").AddComponent<Receiver>();
         call();
-        _host.Step(1f / 60);
+        _host.Host.Step(1f / 60);
         return receiver.Got;
     }
 

@@ -3,7 +3,6 @@ using Engine.Logging;
 using Engine.Pooling;
 using Engine.Scene;
 using Engine.Tests.Support;
-using Tests.Shared;
 using Xunit;
 
 namespace Engine.Tests.Pooling;

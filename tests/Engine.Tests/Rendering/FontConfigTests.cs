@@ -23,21 +23,13 @@ public sealed class FontConfigTests
     [Fact]
     public void Without_fontconfig_there_is_no_face_and_one_warning()
     {
-        var warnings = new List<string>();
-        var previous = Debug.Sink;
-        Debug.Sink = (text, type) =>
-        {
-            if (type == LogType.Warning) warnings.Add(text);
-        };
-        try
+        List<string> warnings;
+        using (var log = new LogCapture())
         {
             var config = new FontConfig("/nonexistent/fc-match", "/nonexistent/fc-query");
             Assert.Null(config.Find("DejaVu Sans"));
             Assert.Null(config.Find("Droid Sans Fallback"));
-        }
-        finally
-        {
-            Debug.Sink = previous;
+            warnings = log.Of(LogType.Warning).Select(l => l.Text).ToList();
         }
         Assert.Single(warnings);
         Assert.Contains("fontconfig is not available", warnings[0]);
@@ -48,20 +40,11 @@ public sealed class FontConfigTests
     {
         // A tool that answers with a collection file, which raylib cannot load.
         if (OperatingSystem.IsWindows()) return;
-        var folder = Directory.CreateTempSubdirectory("fontconfig");
-        try
-        {
-            var collection = Path.Combine(folder.FullName, "fonts.ttc");
-            File.WriteAllText(collection, "");
-            var tool = Path.Combine(folder.FullName, "fake-fc-match");
-            File.WriteAllText(tool, $"#!/bin/sh\nprintf '%s' '{collection}'\n");
-            File.SetUnixFileMode(tool, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        using var folder = new ScratchFolder("fontconfig");
+        var collection = folder.File("fonts.ttc", "");
+        var tool = folder.File("fake-fc-match", $"#!/bin/sh\nprintf '%s' '{collection}'\n");
+        File.SetUnixFileMode(tool, UnixFileMode.UserRead | UnixFileMode.UserExecute);
 
-            Assert.Null(new FontConfig(tool, "/nonexistent/fc-query").Find("Any"));
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        Assert.Null(new FontConfig(tool, "/nonexistent/fc-query").Find("Any"));
     }
 }

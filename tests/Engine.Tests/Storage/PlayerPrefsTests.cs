@@ -1,16 +1,20 @@
-using Engine.Hosting;
 using Engine.IO;
 using Engine.Logging;
 using Engine.Storage;
-using Engine.Tests.Support;
 using Xunit;
 
 namespace Engine.Tests.Storage;
 
 public sealed class PlayerPrefsTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly ScratchFolder _folder = new("engine-tests-");
     private readonly LogCapture _log = new();
+
+    public PlayerPrefsTests()
+    {
+        Application.persistentDataPath = _folder.Path;
+        PlayerPrefs.Reload();
+    }
 
     public void Dispose()
     {
@@ -24,7 +28,7 @@ public sealed class PlayerPrefsTests : IDisposable
     [Fact]
     public void Preferences_survive_a_restart_of_the_host()
     {
-        using (new GameHost())
+        using (new TestHost())
         {
             PlayerPrefs.SetInt("coins", 42);
             PlayerPrefs.SetInt("negative", int.MinValue);
@@ -37,7 +41,7 @@ public sealed class PlayerPrefsTests : IDisposable
         }
         PlayerPrefs.Reload();
 
-        using var host = new GameHost();
+        using var host = new TestHost();
         Assert.Equal(_folder.Path, Application.persistentDataPath);
         Assert.Equal(PrefsFile, PlayerPrefs.FilePath);
         Assert.True(File.Exists(PrefsFile));
@@ -54,7 +58,7 @@ public sealed class PlayerPrefsTests : IDisposable
     public void A_new_persistent_folder_has_its_own_preferences_without_a_reload()
     {
         PlayerPrefs.SetInt("coins", 42);
-        using var other = new TempFolder(asPersistent: false);
+        using var other = new ScratchFolder("engine-tests-");
         Application.persistentDataPath = other.Path;
         try
         {

@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.IO;
 using Engine.Logging;
 using Engine.Storage;
 using Engine.Tests.Support;
@@ -11,10 +12,15 @@ public sealed class ProtectedStorageTests : IDisposable
     private const string Secret = "at-93f1c0d7e2b84a55";
     private const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    private readonly TempFolder _folder = new();
+    private readonly ScratchFolder _folder = new("engine-tests-");
     private readonly LogCapture _log = new();
 
-    public ProtectedStorageTests() => ProtectedStorage.Reload();
+    public ProtectedStorageTests()
+    {
+        Application.persistentDataPath = _folder.Path;
+        PlayerPrefs.Reload();
+        ProtectedStorage.Reload();
+    }
 
     public void Dispose()
     {
@@ -133,7 +139,9 @@ public sealed class ProtectedStorageTests : IDisposable
     public void A_new_persistent_folder_is_a_new_store()
     {
         ProtectedStorage.SetString("k", Secret);
-        using var other = new TempFolder();
+        using var other = new ScratchFolder("engine-tests-");
+        Application.persistentDataPath = other.Path;
+        PlayerPrefs.Reload();
 
         Assert.False(ProtectedStorage.HasKey("k"));
     }

@@ -7,7 +7,7 @@ public sealed class AppPaths : IDisposable
 {
     private readonly string _previousDataPath = Application.dataPath;
     private readonly string _previousPackaged = Application.packagedAssetsFolder;
-    private readonly TempFolder _root = new(asPersistent: false);
+    private readonly ScratchFolder _root = new("engine-tests-");
 
     public AppPaths()
     {

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 
 namespace Engine.Tests.Support;
@@ -17,7 +16,7 @@ public sealed class LoopbackHttpServer : IDisposable
     {
         for (var attempt = 0; ; attempt++)
         {
-            Port = FreePort();
+            Port = LoopbackPort.Free();
             _listener.Prefixes.Clear();
             _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
             try
@@ -36,16 +35,6 @@ public sealed class LoopbackHttpServer : IDisposable
     public int Port { get; }
 
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
-
-    /// <summary>A loopback port that nothing listens on: connecting to it is refused.</summary>
-    public static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 
     private async Task ServeAsync()
     {
@@ -100,6 +89,6 @@ public sealed class LoopbackHttpServer : IDisposable
     {
         _listener.Stop();
         _listener.Close();
-        _serving.Wait(RealTime.Limit);
+        _serving.Wait(TestHost.Limit);
     }
 }

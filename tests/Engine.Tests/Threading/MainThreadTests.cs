@@ -38,7 +38,7 @@ public sealed class MainThreadTests : HostedTest
         {
             WorkerThread = await Task.Run(() =>
             {
-                WorkerGate.Wait(RealTime.Limit);
+                WorkerGate.Wait(TestHost.Limit);
                 return Environment.CurrentManagedThreadId;
             });
             AfterWorker = Here();
@@ -56,7 +56,7 @@ public sealed class MainThreadTests : HostedTest
         Assert.Null(AsyncStarter.AfterWorker);
 
         AsyncStarter.WorkerGate.Set();
-        Host.StepUntil(() => AsyncStarter.AfterDelay is not null, "the async method's end");
+        StepUntil(() => AsyncStarter.AfterDelay is not null, 0.25f, what: "the async method's end");
 
         var main = Environment.CurrentManagedThreadId;
         var afterWorker = AsyncStarter.AfterWorker!;
@@ -88,7 +88,7 @@ public sealed class MainThreadTests : HostedTest
 
         // As a program builds its first scene before the loop starts.
         new GameObject("early").AddComponent<AwakeAwaiter>();
-        Host.StepUntil(() => AwakeAwaiter.ResumedOn != 0, "the resumption");
+        StepUntil(() => AwakeAwaiter.ResumedOn != 0, 0.25f, what: "the resumption");
 
         Assert.Equal(Environment.CurrentManagedThreadId, AwakeAwaiter.ResumedOn);
     }
@@ -99,7 +99,7 @@ public sealed class MainThreadTests : HostedTest
         var ran = new List<(int thread, int frame)>();
         var poster = new Thread(() => Host.Context.Post(_ => ran.Add((Environment.CurrentManagedThreadId, Time.frameCount)), null));
         poster.Start();
-        Assert.True(poster.Join(RealTime.Limit));
+        Assert.True(poster.Join(TestHost.Limit));
         Assert.Empty(ran);
 
         Host.Step(0.25f);
@@ -120,6 +120,7 @@ public sealed class MainThreadTests : HostedTest
     public void Forget_logs_a_fault_at_exception_level_and_stays_quiet_about_a_cancellation(bool faulted, bool endsBeforeForget)
     {
         var source = new TaskCompletionSource();
+        Log.Expect<InvalidOperationException>();
         void End()
         {
             if (faulted) source.SetException(new InvalidOperationException("lost work"));
@@ -145,6 +146,7 @@ public sealed class MainThreadTests : HostedTest
     [Fact]
     public void Forget_logs_a_fault_of_an_async_method_that_fails_in_a_later_frame()
     {
+        Log.Expect(text => text.Contains("failed in frame 2", StringComparison.Ordinal));
         Host.Context.Post(_ => FailNextFrame().Forget(), null);
         Host.Step(0.25f);
         Assert.Empty(Log.Lines);

@@ -10,7 +10,7 @@ public sealed class UiDrawListTests : IDisposable
 {
     private const float ScreenWidth = 1280;
     private const float ScreenHeight = 720;
-    private readonly GameHost _host = new();
+    private readonly TestHost _host = new();
     private readonly UiDrawList _list = new();
 
     public void Dispose() => _host.Dispose();
@@ -38,13 +38,13 @@ public sealed class UiDrawListTests : IDisposable
 
     private string[] DrawnNames()
     {
-        _list.Build(_host.Scene, ScreenWidth, ScreenHeight);
+        _list.Build(_host.Host.Scene, ScreenWidth, ScreenHeight);
         return _list.Items.Select(i => i.graphic.gameObject.name).ToArray();
     }
 
     private Rect RectOf(string name)
     {
-        _list.Build(_host.Scene, ScreenWidth, ScreenHeight);
+        _list.Build(_host.Host.Scene, ScreenWidth, ScreenHeight);
         return _list.Items.Single(i => i.graphic.gameObject.name == name).rect;
     }
 

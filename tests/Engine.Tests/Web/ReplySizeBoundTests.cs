@@ -16,7 +16,7 @@ public sealed class ReplySizeBoundTests : HostedTest
         using var request = new WebRequest(server.Url("/ok")) { maxResponseBytes = bound };
 
         var op = request.SendWebRequest();
-        Host.StepUntil(() => op.isDone, "the bounded fetch");
+        StepUntil(() => op.isDone, 0.25f, what: "the bounded fetch");
 
         Assert.Equal(result, request.result);
         Assert.Equal(result == WebRequestResult.Success ? "hello" : "", request.downloadHandler.text);

@@ -8,7 +8,7 @@ namespace Engine.Tests.Web;
 
 public sealed class TextureRequestTests : HostedTest
 {
-    private readonly TempFolder _files = new(asPersistent: false);
+    private readonly ScratchFolder _files = new("engine-tests-");
 
     public override void Dispose()
     {
@@ -27,13 +27,7 @@ public sealed class TextureRequestTests : HostedTest
     {
         var request = TextureRequest.Get(url);
         var op = request.SendWebRequest();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!op.isDone && clock.Elapsed < RealTime.Limit)
-        {
-            Host.Step(1f / 60);
-            Thread.Sleep(1);
-        }
-        Assert.True(op.isDone, "the picture request did not end");
+        StepUntil(() => op.isDone, what: "the end of the picture request");
         return request;
     }
 

@@ -28,7 +28,7 @@ public sealed class WebRequestTests : HostedTest
         operation.completed += op =>
             completion = new Completion(Environment.CurrentManagedThreadId, Time.frameCount,
                 SynchronizationContext.Current == Host.Context, ((WebRequestOperation)op).webRequest.result);
-        Host.StepUntil(() => completion is not null, $"the fetch of {request.url}");
+        StepUntil(() => completion is not null, 0.25f, what: $"the fetch of {request.url}");
         Assert.True(operation.isDone);
         Assert.True(request.isDone);
 
@@ -133,7 +133,7 @@ public sealed class WebRequestTests : HostedTest
     [Fact]
     public void A_refused_connection_is_a_connection_error()
     {
-        var request = WebRequest.Get($"http://127.0.0.1:{LoopbackHttpServer.FreePort()}/ok");
+        var request = WebRequest.Get($"http://127.0.0.1:{LoopbackPort.Free()}/ok");
 
         AssertCompletedOnTheMainThreadInAFrame(Fetch(request), WebRequestResult.ConnectionError);
         Assert.False(string.IsNullOrEmpty(request.error));

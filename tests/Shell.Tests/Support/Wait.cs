@@ -5,7 +5,7 @@ namespace Shell.Tests.Support;
 /// <summary>Bounded waits for tests that use real threads: a hang fails the test instead of the run.</summary>
 public static class Wait
 {
-    public static readonly TimeSpan Long = TimeSpan.FromSeconds(20);
+    public static readonly TimeSpan Long = TestHost.Limit;
 
     /// <summary>Long enough for another thread to have got somewhere if it could.</summary>
     public static readonly TimeSpan Settle = TimeSpan.FromMilliseconds(200);

@@ -1,6 +1,5 @@
 using Engine.Logging;
 using Shell.core;
-using Shell.Tests.Support;
 using Xunit;
 
 namespace Shell.Tests.core;
@@ -37,7 +36,7 @@ public sealed class EngineDebugTests : IDisposable
         var d = new EngineDebug();
         d.Warmming("w");
         Assert.Equal("Warmming:w\n", d._warning);
-        Assert.Equal([("Warmming:w", LogType.Warning)], _log.Lines);
+        Assert.Equal([("Warmming:w", LogType.Warning)], _log.Pairs);
         Assert.Equal(0, _breaks);
     }
 
@@ -47,7 +46,7 @@ public sealed class EngineDebugTests : IDisposable
         var d = new EngineDebug();
         d.Error("e");
         Assert.Equal("Error:e\n", d.error);
-        Assert.Equal([("Error:e", LogType.Error)], _log.Lines);
+        Assert.Equal([("Error:e", LogType.Error)], _log.Pairs);
         Assert.Equal(1, _breaks);
         Assert.Equal(("", ""), (d._log, d._warning));
     }

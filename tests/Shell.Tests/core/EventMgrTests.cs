@@ -6,7 +6,7 @@ namespace Shell.Tests.core;
 
 public sealed class EventMgrTests : IDisposable
 {
-    private readonly GameHost _host = new();
+    private readonly TestHost _host = new();
     private readonly EventMgr _bus = new();
     private readonly List<string> _heard = new();
 
@@ -25,7 +25,7 @@ public sealed class EventMgrTests : IDisposable
 
     private void Frame(float seconds)
     {
-        _host.Step(seconds);
+        _host.Host.Step(seconds);
         _bus.UpdateEvent();
     }
 

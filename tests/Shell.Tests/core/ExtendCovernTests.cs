@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Engine.Logging;
 using Engine.Scene;
 using Shell.core;
@@ -76,7 +75,7 @@ public class ExtendCovernTests
     [Fact]
     public void isNull_is_false_only_for_a_live_plain_transform()
     {
-        using var host = new GameHost();
+        using var host = new TestHost();
         var plain = new GameObject("plain");
         var ui = new GameObject("ui", rectTransform: true);
         var gone = new GameObject("gone");
@@ -93,7 +92,7 @@ public class ExtendCovernTests
     {
         using var log = new LogCapture();
         Assert.False(ExtendCovern.CheckObjectIsNull("x"));
-        Assert.Equal([("g.GetType()System.String", LogType.Log)], log.Lines);
+        Assert.Equal([("g.GetType()System.String", LogType.Log)], log.Pairs);
         Assert.Throws<ArgumentNullException>(() => ExtendCovern.CheckObjectIsNull(null!));
     }
 }

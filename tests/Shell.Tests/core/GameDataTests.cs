@@ -9,7 +9,7 @@ namespace Shell.Tests.core;
 
 public sealed class GameDataTests : IDisposable
 {
-    private readonly GameHost _host = new();
+    private readonly TestHost _host = new();
     private readonly RuntimePlatform _platform = Application.platform;
 
     public void Dispose()

@@ -1,9 +1,7 @@
-using Engine.Hosting;
 using Engine.IO;
 using Engine.Scene;
 using Engine.Web;
 using Shell.core;
-using Shell.Tests.Support;
 using Xunit;
 
 namespace Shell.Tests.core;
@@ -11,7 +9,7 @@ namespace Shell.Tests.core;
 public sealed class GlobolFunTests : IDisposable
 {
     private readonly GlobolFun _fun = GlobolFun.GetInstance();
-    private readonly TempFolder _root = new();
+    private readonly ScratchFolder _root = new("shell-tests-");
     private readonly string? _dataPath = Application.dataPath;
     private readonly string _packaged = Application.packagedAssetsFolder;
 
@@ -133,10 +131,10 @@ public sealed class GlobolFunTests : IDisposable
     [Fact]
     public void An_awaited_engine_operation_resumes_the_routine_on_the_main_thread()
     {
-        using var host = new GameHost();
+        using var host = new TestHost();
         var fetcher = new GameObject("fetcher").AddComponent<Fetcher>();
         fetcher.Url = "file://" + _root.File("fetched.txt", "payload");
-        Assert.True(Frames.StepUntil(host, () => fetcher.Running is { IsCompleted: true }));
+        host.StepUntil(() => fetcher.Running is { IsCompleted: true });
         Assert.True(fetcher.Running!.IsCompletedSuccessfully);
         Assert.Equal("payload", fetcher.Text);
         Assert.Equal(Environment.CurrentManagedThreadId, fetcher.ResumedOn);
@@ -145,10 +143,10 @@ public sealed class GlobolFunTests : IDisposable
     [Fact]
     public void Awaiting_an_operation_that_already_completed_resumes_at_once()
     {
-        using var host = new GameHost();
+        using var host = new TestHost();
         var path = _root.File("done.txt", "x");
         var op = WebRequest.Get("file://" + path).SendWebRequest();
-        Assert.True(Frames.StepUntil(host, () => op.isDone));
+        host.StepUntil(() => op.isDone);
 
         async Task Await() => await op;
         Assert.True(Await().IsCompleted);

@@ -9,20 +9,24 @@ namespace Shell.Tests.core;
 
 public sealed class MainThreadDispatcherTests : IDisposable
 {
-    private readonly GameHost _host = new();
-    private readonly LogCapture _log = new();
+    private readonly TestHost _host = new();
 
     public void Dispose()
     {
-        _host.Dispose();
-        _log.Dispose();
-        MainThreadDispatcher.Current = null;
+        try
+        {
+            _host.Dispose();
+        }
+        finally
+        {
+            MainThreadDispatcher.Current = null;
+        }
     }
 
     private MainThreadDispatcher MakeDispatcher()
     {
         var d = new GameObject("Dispatcher").AddComponent<MainThreadDispatcher>();
-        _host.Step(0.016f);
+        _host.Host.Step(0.016f);
         return d;
     }
 
@@ -43,9 +47,9 @@ public sealed class MainThreadDispatcherTests : IDisposable
                 d.BeginInvoke(() => ran.Add((tt, nn, Environment.CurrentManagedThreadId)));
             }
         })).ToArray();
-        while (workers.Any(w => w.IsAlive)) _host.Step(0.016f);
+        _host.StepUntil(() => !workers.Any(w => w.IsAlive), 0.016f);
         foreach (var w in workers) w.Join("producer");
-        _host.Step(0.016f);
+        _host.Host.Step(0.016f);
 
         Assert.Equal(threads * perThread, ran.Count);
         Assert.All(ran, r => Assert.Equal(mainThread, r.runThread));
@@ -60,10 +64,10 @@ public sealed class MainThreadDispatcherTests : IDisposable
         var ran = 0;
         d.BeginInvoke(() => ran++);
         d._lock = 1; // as if another thread were inside BeginInvoke
-        _host.Step(0.016f);
+        _host.Host.Step(0.016f);
         Assert.Equal(0, ran);
         d._lock = 0;
-        _host.Step(0.016f);
+        _host.Host.Step(0.016f);
         Assert.Equal(1, ran);
     }
 
@@ -77,9 +81,9 @@ public sealed class MainThreadDispatcherTests : IDisposable
             order.Add("outer");
             d.BeginInvoke(() => order.Add("inner"));
         });
-        _host.Step(0.016f);
+        _host.Host.Step(0.016f);
         Assert.Equal(["outer"], order);
-        _host.Step(0.016f);
+        _host.Host.Step(0.016f);
         Assert.Equal(["outer", "inner"], order);
     }
 
@@ -88,15 +92,16 @@ public sealed class MainThreadDispatcherTests : IDisposable
     {
         var d = MakeDispatcher();
         var order = new List<string>();
+        _host.Log.Expect<InvalidOperationException>();
         d.BeginInvoke(() => order.Add("a"));
         d.BeginInvoke(() => throw new InvalidOperationException("boom"));
         d.BeginInvoke(() => order.Add("dropped"));
-        _host.Step(0.016f);
+        _host.Host.Step(0.016f);
         d.BeginInvoke(() => order.Add("later"));
-        _host.Step(0.016f);
+        _host.Host.Step(0.016f);
 
         Assert.Equal(["a", "later"], order);
-        Assert.Contains(_log.Lines, l => l.type == LogType.Exception && l.text.Contains("boom"));
+        Assert.Contains(_host.Log.Lines, l => l.Type == LogType.Exception && l.Text.Contains("boom"));
     }
 
     [Fact]
@@ -107,7 +112,7 @@ public sealed class MainThreadDispatcherTests : IDisposable
         first.BeginInvoke(() => ran.Add("first"));
         var second = MakeDispatcher();
         second.BeginInvoke(() => ran.Add("second"));
-        _host.Step(0.016f);
+        _host.Host.Step(0.016f);
 
         Assert.Same(second, MainThreadDispatcher.Current);
         Assert.False(EngineObject.IsAlive(first));

@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using Shell.core;
-using Shell.Tests.Support;
 using Xunit;
 
 namespace Shell.Tests.core;
@@ -30,14 +29,14 @@ public class UtilitysTests
     public void md5_is_the_lower_case_digest_of_the_utf8_bytes(string text, string digest)
     {
         Assert.Equal(digest, Utilitys.md5(text));
-        using var folder = new TempFolder();
+        using var folder = new ScratchFolder("shell-tests-");
         Assert.Equal(digest, Utilitys.md5file(folder.File("f.txt", text)));
     }
 
     [Fact]
     public void md5file_reports_every_failure_under_one_message_and_always_closes_the_file()
     {
-        using var folder = new TempFolder();
+        using var folder = new ScratchFolder("shell-tests-");
         var missing = Assert.Throws<IOException>(() => Utilitys.md5file(Path.Combine(folder.Path, "missing")));
         Assert.StartsWith("md5file() fail, error:", missing.Message);
 

@@ -1,11 +1,10 @@
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text.Json;
 using Engine.Hosting;
 using Engine.IO;
-using Engine.Logging;
 using Engine.Threading;
 using Shell.host;
-using Xunit;
 
 namespace Shell.Tests.host;
 
@@ -15,36 +14,29 @@ namespace Shell.Tests.host;
 /// </summary>
 internal sealed class HotFixHost : IDisposable
 {
-    private readonly Action<string, LogType> _sink;
-    private readonly string _root = Directory.CreateTempSubdirectory("hotfix-").FullName;
-    private readonly List<(string Text, LogType Type)> _lines = new();
+    private readonly ScratchFolder _root = new("hotfix-");
+    private readonly TestHost _test = new();
 
     internal HotFixHost()
     {
-        Host = new GameHost();
         ILRuntimeMgr.ResetInstance();
         ILRuntimeMgr.trust = null;
         ILRuntimeMgr.useDebugService = false;
-        Application.persistentDataPath = Path.Combine(_root, "persistent");
-        Application.packagedAssetsFolder = Path.Combine(_root, "assets");
-        _sink = Debug.Sink;
-        Debug.Sink = (text, type) =>
-        {
-            lock (_lines) _lines.Add((text, type));
-        };
+        Application.persistentDataPath = Path.Combine(_root.Path, "persistent");
+        Application.packagedAssetsFolder = Path.Combine(_root.Path, "assets");
     }
 
-    internal GameHost Host { get; }
+    internal GameHost Host => _test.Host;
+
+    internal LogCapture Log => _test.Log;
 
     internal static ILRuntimeMgr Mgr => ILRuntimeMgr.instance;
 
-    internal IReadOnlyList<(string Text, LogType Type)> Lines
-    {
-        get
-        {
-            lock (_lines) return _lines.ToArray();
-        }
-    }
+    internal IReadOnlyList<LogLine> Lines => _test.Log.Lines;
+
+    /// <inheritdoc cref="TestHost.StepUntil(Func{bool}, float, double, string)"/>
+    internal void StepUntil(Func<bool> condition, float frameSeconds = 1f / 60, double seconds = TestHost.LimitSeconds,
+        [CallerArgumentExpression(nameof(condition))] string what = "") => _test.StepUntil(condition, frameSeconds, seconds, what);
 
     /// <summary>The sample hot-fix as the build packed it, trusted by the digests the build embedded.</summary>
     internal void UseSample()
@@ -78,13 +70,7 @@ internal sealed class HotFixHost : IDisposable
     {
         Task start;
         using (ContextScope.Enter(Host.Context)) start = Mgr.Inist();
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!start.IsCompleted && DateTime.UtcNow < deadline)
-        {
-            Host.Step(1f / 60);
-            Thread.Sleep(1);
-        }
-        Assert.True(start.IsCompleted, "the start did not end");
+        StepUntil(() => start.IsCompleted, what: "the end of the start");
         return start;
     }
 
@@ -97,12 +83,17 @@ internal sealed class HotFixHost : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        Debug.Sink = _sink;
-        ILRuntimeMgr.ResetInstance();
-        ILRuntimeMgr.trust = null;
-        ILRuntimeMgr.useDebugService = false;
-        Application.packagedAssetsFolder = null!;
-        global::Tests.Shared.ScratchFolder.Delete(_root);
+        try
+        {
+            _test.Dispose();
+        }
+        finally
+        {
+            ILRuntimeMgr.ResetInstance();
+            ILRuntimeMgr.trust = null;
+            ILRuntimeMgr.useDebugService = false;
+            Application.packagedAssetsFolder = null!;
+            _root.Dispose();
+        }
     }
 }

@@ -53,7 +53,7 @@ public sealed class ILRuntimeMgrLogTests : IDisposable
         HotFixHost.Mgr.appdomain.RegisterRedirection(EngineLogError, ILRuntimeMgr.Log_12);
     }
 
-    private (string Text, LogType Type) LastLine() => _host.Lines[^1];
+    private (string Text, LogType Type) LastLine() => _host.Log.Pairs[^1];
 
     /// <summary>The line of the variant's source that holds <paramref name="code"/>, counted from 1.</summary>
     private static int LineOf(string code) => Array.FindIndex(Variant.Split('\n'), l => l.Contains(code)) + 1;
@@ -110,7 +110,7 @@ public sealed class ILRuntimeMgrLogTests : IDisposable
         Debug.Log("from the shell");
         Debug.LogError("error of the shell");
 
-        Assert.Equal([("from the shell", LogType.Log), ("error of the shell", LogType.Error)], _host.Lines.TakeLast(2));
+        Assert.Equal([("from the shell", LogType.Log), ("error of the shell", LogType.Error)], _host.Log.Pairs.TakeLast(2));
     }
 
     [Fact]

@@ -160,6 +160,7 @@ public sealed class ILRuntimeMgrLookupTests : IDisposable
     [Fact]
     public void A_missing_method_called_every_frame_is_logged_once()
     {
+        _host.Log.Expect<MissingMethodException>();
         _ = new GameObject("caller").AddComponent<CallsUpdate>();
 
         for (var i = 0; i < 5; i++) _host.Host.Step(1f / 60);

@@ -209,7 +209,7 @@ public sealed class ILRuntimeMgrStartTests : IDisposable
         var start = _host.Start();
 
         await Assert.ThrowsAsync<KeyNotFoundException>(() => start);
-        Assert.Contains(("加载热更DLL失败，请确保已经通过VS打开编译过热更DLL", LogType.Error), _host.Lines);
+        Assert.Contains(("加载热更DLL失败，请确保已经通过VS打开编译过热更DLL", LogType.Error), _host.Log.Pairs);
         Assert.Contains(_host.Lines, l => l.Text == "finish LoadHotFixAssembly");
         Assert.DoesNotContain(_host.Lines, l => l.Text == "finish HotFixGameMain");
         // Registration and the debugging-service request still ran before "Init".

@@ -3,7 +3,6 @@ using Engine.Scene;
 using Engine.UI;
 using Shell.core;
 using Shell.host;
-using Xunit;
 
 namespace Shell.Tests.host;
 
@@ -17,7 +16,8 @@ internal sealed class MainScene : IDisposable
     private readonly StandIn.HttpStandIn _services;
 
     // The entry component writes the global settings; they are put back so later tests see the defaults.
-    private readonly global::Tests.Shared.GlobalSettingsSnapshot _settings = new();
+    private readonly GlobalSettingsSnapshot _settings = new();
+    private readonly string _playerClass = Shell.platform.SdkSettings.AndroidPlayerClass;
 
     /// <param name="prepare">Runs once the folders are set, before the entry component is created.</param>
     /// <param name="playerCheck">What the player check gets in place of a reply that lets the player through.</param>
@@ -36,6 +36,9 @@ internal sealed class MainScene : IDisposable
             File.WriteAllBytes(Path.Combine(packaged, "HotFix", "HotFix_Project.pdb.bytes"), variantSymbols!);
             ILRuntimeMgr.trust = new HotFixTrust(HotFixHost.Digest(variantAssembly), HotFixHost.Digest(variantSymbols));
         }
+        // The phone layer as the program installs it: the entry component's platform manager reaches it.
+        Engine.Phone.DesktopPlayer.Install();
+        Shell.platform.SdkSettings.AndroidPlayerClass = Engine.Phone.DesktopPlayer.JavaName;
         GameData.launchText = null;
         GameData.launchSlider = null;
         Model.FileMgr.GetInstance().config = null;
@@ -71,13 +74,16 @@ internal sealed class MainScene : IDisposable
 
     internal Engine.Hosting.GameHost Host => _hotFix.Host;
 
-    internal IReadOnlyList<(string Text, Engine.Logging.LogType Type)> Lines => _hotFix.Lines;
+    internal IReadOnlyList<LogLine> Lines => _hotFix.Lines;
+
+    internal LogCapture Log => _hotFix.Log;
 
     internal static string[] Trace() => HotFixHost.Trace();
 
-    /// <summary>Steps frames, paced in real time so loads on other threads keep up, until the condition holds.</summary>
-    internal void StepUntil(Func<bool> condition, double seconds = 20) =>
-        global::Tests.Shared.PacedFrames.StepUntil(Host, condition, () => Lines.Select(l => $"[{l.Type}] {l.Text}"), seconds);
+    /// <inheritdoc cref="TestHost.StepUntil(Func{bool}, float, double, string)"/>
+    internal void StepUntil(Func<bool> condition, float frameSeconds = 1f / 60, double seconds = TestHost.LimitSeconds,
+        [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string what = "") =>
+        _hotFix.StepUntil(condition, frameSeconds, seconds, what);
 
     internal void ReachStep6() => StepUntil(() => Entry.mainInitCurStepType >= Main.MainInitStepType.MainInitStepType_InitializingEnd);
 
@@ -100,8 +106,16 @@ internal sealed class MainScene : IDisposable
     public void Dispose()
     {
         Engine.Assets.Addressables.InternalIdTransformFunc = null;
-        _hotFix.Dispose();
-        _services.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        _settings.Restore();
+        try
+        {
+            _hotFix.Dispose();
+        }
+        finally
+        {
+            _services.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            _settings.Restore();
+            Shell.platform.SdkSettings.AndroidPlayerClass = _playerClass;
+            Engine.Phone.DesktopPlayer.Install();
+        }
     }
 }

@@ -56,7 +56,7 @@ public sealed class MainTests
         scene.StepUntil(() => GameObject.Find("UI/Canvas0/Bg") is not null);
 
         // Whichever of the two loads ended first, the end shows on the screen in front: the loaded background's.
-        var (text, slider) = global::Tests.Shared.VisibleLaunchScreen.Find();
+        var (text, slider) = VisibleLaunchScreen.Find();
         Assert.Equal(("Loading Ready", 0.7f), (text.text, slider.value));
         Assert.Same(GameObject.Find("UI/Canvas0/Bg")!.transform, GameData.bgUI);
         Assert.Single(MainScene.Trace(), l => l.StartsWith("HotFixGameMain.Init", StringComparison.Ordinal));
@@ -88,7 +88,7 @@ public sealed class MainTests
             Assert.True(task.IsCompletedSuccessfully, task.Exception?.ToString());
         }
 
-        var (text, slider) = global::Tests.Shared.VisibleLaunchScreen.Find();
+        var (text, slider) = VisibleLaunchScreen.Find();
         Assert.Equal(("Loading Ready", 0.7f), (text.text, slider.value));
         Assert.Same(text, GameData.launchText);
     }
@@ -104,7 +104,7 @@ public sealed class MainTests
         var task = scene.Entry.LoadBg();
         scene.StepUntil(() => task.IsCompleted);
 
-        var (text, slider) = global::Tests.Shared.VisibleLaunchScreen.Find();
+        var (text, slider) = VisibleLaunchScreen.Find();
         Assert.Equal(("LoadBg", 0.6f), (text.text, slider.value));
     }
 
@@ -132,6 +132,7 @@ public sealed class MainTests
                 public static void OnApplicationFocus(bool f) => Calls++;
                 """);
         using var scene = new MainScene(dll, pdb);
+        scene.Log.Expect(text => text.Contains("broken init", StringComparison.Ordinal));
         scene.StepUntil(() => scene.Lines.Any(l => l.Text.Contains("broken init")));
         for (var i = 0; i < 5; i++) scene.Host.Step(1f / 60);
         scene.Host.Pause(true);
@@ -230,6 +231,7 @@ public sealed class MainTests
         using var scene = new MainScene();
         scene.ReachStep6();
         var before = MainScene.Trace().Length;
+        scene.Log.Expect(text => text == "line \"quoted\" 连接");
 
         Debug.Emit("line \"quoted\" 连接", "", type);
 
@@ -289,6 +291,7 @@ public sealed class MainTests
     {
         var (dll, pdb) = Variant(onDestroy: """throw new System.InvalidOperationException("broken destroy");""");
         using var scene = new MainScene(dll, pdb);
+        scene.Log.Expect(text => text.Contains("broken destroy", StringComparison.Ordinal));
         scene.ReachStep6();
 
         EngineObject.Destroy(scene.Entry.gameObject);
@@ -316,18 +319,10 @@ public sealed class MainTests
     public void A_missing_launch_screen_stops_creation_before_the_configuration_load()
     {
         using var host = new HotFixHost();
-        var lines = new List<string>();
-        void Capture(string text, string trace, LogType type) { lock (lines) lines.Add(text); }
-        Debug.MessageReceivedThreaded += Capture;
-        try
-        {
-            new GameObject("Main").AddComponent<Main>();
-            for (var i = 0; i < 10; i++) host.Host.Step(1f / 60);
-        }
-        finally
-        {
-            Debug.MessageReceivedThreaded -= Capture;
-        }
+        host.Log.Expect(text => text.Contains("Canvas0/Bg", StringComparison.Ordinal));
+        new GameObject("Main").AddComponent<Main>();
+        for (var i = 0; i < 10; i++) host.Host.Step(1f / 60);
+        var lines = host.Lines.Select(l => l.Text).ToArray();
         Assert.Contains(lines, l => l.Contains("Canvas0/Bg"));
         Assert.DoesNotContain(lines, l => l.Contains("Start LoadingConfig"));
     }
@@ -394,6 +389,7 @@ public sealed class MainTests
         }
         using (var scene = new MainScene(prepare: () => File.Delete(Path.Combine(Application.packagedAssetsFolder, Application.productName + "AS.txt"))))
         {
+            scene.Log.Expect(text => text.Contains("AS.txt", StringComparison.Ordinal));
             scene.StepUntil(() => scene.Lines.Any(l => l.Type == LogType.Exception && l.Text.Contains("AS.txt")));
             Assert.Equal("", scene.Entry.AASNames);
         }

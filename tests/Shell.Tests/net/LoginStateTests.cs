@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Shell.net;
 using Xunit;
 
@@ -51,7 +50,7 @@ public class LoginStateTests
     public void The_server_clock_runs_on_from_the_time_it_was_set_at_UTC_plus_8(long serverMilliseconds, double setAt, double readAt, DateTime expected)
     {
         var now = setAt;
-        using var host = new GameHost(() => now);
+        using var host = new TestHost(() => now);
         var login = new GDC_csLogin { gLongSystemTime = serverMilliseconds };
         Assert.Equal((float)setAt, login.gRealDeltaTime);
         now = readAt;

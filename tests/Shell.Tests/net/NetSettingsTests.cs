@@ -11,20 +11,12 @@ public class NetSettingsTests
     [Fact]
     public void A_settings_file_gives_both_values()
     {
-        var folder = Directory.CreateTempSubdirectory();
-        try
-        {
-            var path = Path.Combine(folder.FullName, NetSettings.FileName);
-            File.WriteAllText(path, $$"""{ "linkValidation": "{{Link}}", "messageKeyText": "{{Key}}", "other": 1 }""");
+        using var folder = new ScratchFolder("net-settings-");
+        var path = folder.File(NetSettings.FileName, $$"""{ "linkValidation": "{{Link}}", "messageKeyText": "{{Key}}", "other": 1 }""");
 
-            var settings = NetSettings.Load(path);
+        var settings = NetSettings.Load(path);
 
-            Assert.Equal((Link, Key), (settings.LinkValidation, settings.MessageKeyText));
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        Assert.Equal((Link, Key), (settings.LinkValidation, settings.MessageKeyText));
     }
 
     public static TheoryData<string, string, string> Refused => new()

@@ -86,7 +86,9 @@ internal sealed class AdScene : IDisposable
 
     public int MainThread { get; }
 
-    public IReadOnlyList<(string Text, Engine.Logging.LogType Type)> Lines => _hotFix.Lines;
+    public IReadOnlyList<LogLine> Lines => _hotFix.Lines;
+
+    public LogCapture Log => _hotFix.Log;
 
     public static SDKHotFixCall Registry => SDKHotFixCall.Instance;
 
@@ -120,7 +122,7 @@ internal sealed class AdScene : IDisposable
     /// <summary>Frames until the hot-fix has heard <paramref name="count"/> calls.</summary>
     public Reached[] StepUntilSeen(int count)
     {
-        Assert.True(Frames.StepUntil(Host, () => Seen().Length >= count), $"the hot-fix heard {Seen().Length} of {count} calls");
+        _hotFix.StepUntil(() => Seen().Length >= count, what: $"the hot-fix's hearing of {count} calls");
         return Seen();
     }
 
@@ -134,7 +136,13 @@ internal sealed class AdScene : IDisposable
         PlatformMgr.ME = null;
         GDC_csLogin.GetInstance().g_LoginType = _loginType;
         SdkSettings.AndroidPlayerClass = _playerClass;
-        _hotFix.Dispose();
-        DesktopPlayer.Install();
+        try
+        {
+            _hotFix.Dispose();
+        }
+        finally
+        {
+            DesktopPlayer.Install();
+        }
     }
 }

@@ -258,6 +258,7 @@ public sealed class GoogleAdTests : IDisposable
     public void A_hot_fix_call_that_fails_ends_only_its_own_event()
     {
         var google = Configured((0, ""));
+        _scene.Log.Expect(text => text.Contains("boom", StringComparison.Ordinal));
         AdScene.OnWorker(() =>
         {
             google.interstitial!.RaiseFailedToLoad("boom");

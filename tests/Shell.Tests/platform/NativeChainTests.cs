@@ -2,7 +2,6 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Phone;
 using Shell.platform;
-using Shell.Tests.Support;
 using Xunit;
 
 namespace Shell.Tests.platform;
@@ -11,8 +10,7 @@ public sealed class NativeChainTests : IDisposable
 {
     private const string ProbePlayerName = "test.probe.Player";
 
-    private readonly GameHost _host = new();
-    private readonly LogCapture _log = new();
+    private readonly TestHost _host = new();
     private readonly DesktopNativeSdk _native;
     private readonly int _handles = JavaRuntime.LiveHandles;
     private readonly ProbeSdk _sdk;
@@ -28,7 +26,6 @@ public sealed class NativeChainTests : IDisposable
     {
         JavaRuntime.UnregisterClass(ProbePlayerName);
         DesktopPlayer.Install();
-        _log.Dispose();
         _host.Dispose();
     }
 
@@ -47,7 +44,7 @@ public sealed class NativeChainTests : IDisposable
         _sdk.CallGPS();
         _sdk.CallSdkApi("CallFunction", "{\"f\":1}");
 
-        Assert.Equal([.. ApiLine("GetBattery"), .. ApiLine("GetSignLevel"), .. ApiLine("GetUrlQuery"), .. ApiLine("GetGPSLocation"), .. ApiLine("CallFunction")], _log.Lines);
+        Assert.Equal([.. ApiLine("GetBattery"), .. ApiLine("GetSignLevel"), .. ApiLine("GetUrlQuery"), .. ApiLine("GetGPSLocation"), .. ApiLine("CallFunction")], _host.Log.Pairs);
         Assert.Equal(["GetBattery", "GetSignLevel", "GetUrlQuery", "GetGPSLocation", "CallFunction"], _native.Calls.Select(c => c.method));
         Assert.Equal(["{\"f\":1}"], _native.Calls.Last().args);
         Assert.Equal(_handles, JavaRuntime.LiveHandles);
@@ -84,7 +81,7 @@ public sealed class NativeChainTests : IDisposable
         });
 
         Assert.Contains(error, e.Message);
-        Assert.Equal(apiLine ? ApiLine(api) : [], _log.Lines);
+        Assert.Equal(apiLine ? ApiLine(api) : [], _host.Log.Pairs);
         Assert.Equal(_handles, JavaRuntime.LiveHandles);
     }
 
@@ -102,13 +99,13 @@ public sealed class NativeChainTests : IDisposable
     {
         JavaRuntime.RegisterClass(ProbePlayerName, typeof(ProbePlayer));
         _sdk.SDK_JAVA_CLASS = ProbePlayerName;
-        ProbeNative.LinesAtCall = () => _log.Lines.Count;
+        ProbeNative.LinesAtCall = () => _host.Log.Lines.Count;
 
         Assert.Equal(1, _sdk.CallSdkApi<int>("LinesSoFar"));
         var e = Assert.Throws<JavaException>(() => _sdk.CallSdkApi("Fails"));
 
         Assert.Contains("broken on the Java side", e.Message);
-        Assert.Equal([.. ApiLine("LinesSoFar"), .. ApiLine("Fails")], _log.Lines);
+        Assert.Equal([.. ApiLine("LinesSoFar"), .. ApiLine("Fails")], _host.Log.Pairs);
         Assert.Equal(_handles, JavaRuntime.LiveHandles);
     }
 
@@ -122,7 +119,7 @@ public sealed class NativeChainTests : IDisposable
 
         Assert.Equal(SDKType.WeChat, _sdk.sdkType);
         Assert.Equal("sdkType is WeChat\nsdkType is WeChat\n", _sdk.log);
-        Assert.Empty(_log.Lines);
+        Assert.Empty(_host.Log.Lines);
         Assert.Equal(_handles, JavaRuntime.LiveHandles);
     }
 

@@ -124,7 +124,7 @@ public sealed class OtherVariantsTests : IDisposable
         var facebook = new FacebookSDK();
         facebook.InitSDK();
 
-        Assert.Equal([("TavrillAndroid InitSDK", LogType.Error), ("apiName:InitSDK", LogType.Error), ("TavrillAndroid InitSDK", LogType.Log)], _scene.Log.Lines);
+        Assert.Equal([("TavrillAndroid InitSDK", LogType.Error), ("apiName:InitSDK", LogType.Error), ("TavrillAndroid InitSDK", LogType.Log)], _scene.Log.Pairs);
         Assert.Equal(["public_profile", "gaming_user_picture", "email"], facebook.permsList);
     }
 
@@ -173,7 +173,7 @@ public sealed class OtherVariantsTests : IDisposable
         Assert.Null(SdkScene.Login.g_MachineCode);
         Assert.Equal("", GuestRecord.MachineCode);
         var line = Assert.Single(_scene.Log.Lines);
-        Assert.StartsWith("SDK OnSDKMessage json error:", line.text, StringComparison.Ordinal);
-        Assert.DoesNotContain("c0ffee", line.text, StringComparison.Ordinal);
+        Assert.StartsWith("SDK OnSDKMessage json error:", line.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("c0ffee", line.Text, StringComparison.Ordinal);
     }
 }

@@ -156,6 +156,7 @@ public sealed class PlatformMgrTests : IDisposable
     public void A_creation_that_cannot_reach_the_phone_leaves_no_platform_object_and_drops_later_messages()
     {
         JavaRuntime.UnregisterClass(DesktopPlayer.JavaName);
+        _scene.Log.Expect(text => text.Contains("ClassNotFoundException", StringComparison.Ordinal));
         var handles = JavaRuntime.LiveHandles;
 
         var mgr = new GameObject("Main").AddComponent<PlatformMgr>();
@@ -195,6 +196,6 @@ public sealed class PlatformMgrTests : IDisposable
 
         Assert.Throws<JavaException>(() => mgr.CallSdkApi("NoSuchApi", 1));
 
-        Assert.Equal(("apiName:NoSuchApi", LogType.Log), _scene.Lines[^1]);
+        Assert.Equal(("apiName:NoSuchApi", LogType.Log), _scene.Log.Pairs[^1]);
     }
 }

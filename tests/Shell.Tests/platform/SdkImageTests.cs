@@ -46,7 +46,7 @@ public sealed class SdkImageTests : IAsyncLifetime
 
     private static Image NewImage(string name) => new GameObject(name, rectTransform: true).AddComponent<Image>();
 
-    private void StepUntil(Func<bool> done, string what) => Assert.True(Frames.StepUntil(_scene.Host, done), what);
+    private void StepUntil(Func<bool> done, string what) => _scene.StepUntil(done, what: what);
 
     /// <summary>Steps frames for a little real time: long enough for a request on loopback to have ended.</summary>
     private void Settle()
@@ -114,7 +114,7 @@ public sealed class SdkImageTests : IAsyncLifetime
         Assert.Same(before, image.overrideSprite);
         Assert.Null(_scene.Manager.sprite);
         Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(10));
-        Assert.DoesNotContain(_scene.Log.Lines, l => l.type is LogType.Exception or LogType.Error && !l.text.StartsWith("apiName:", StringComparison.Ordinal));
+        Assert.DoesNotContain(_scene.Log.Lines, l => l.Type is LogType.Exception or LogType.Error && !l.Text.StartsWith("apiName:", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -195,7 +195,7 @@ public sealed class SdkImageTests : IAsyncLifetime
         Assert.Equal(("shot_17.png", "shot_17.png", "image/png"), (received.Parts[1].Name, received.Parts[1].FileName, received.Parts[1].ContentType));
         Assert.Equal(png, received.Parts[1].Data);
         Settle();
-        Assert.DoesNotContain(_scene.Log.Lines, l => !l.text.StartsWith("apiName:", StringComparison.Ordinal));
+        Assert.DoesNotContain(_scene.Log.Lines, l => !l.Text.StartsWith("apiName:", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -204,8 +204,8 @@ public sealed class SdkImageTests : IAsyncLifetime
         _server.Script(HttpStandIn.ImageUploadPath, new StandInReply.Status(500, "full"));
 
         _scene.Manager.UploadIamge(Url(HttpStandIn.ImageUploadPath), "shot.png", Png(1, 1, Color.red));
-        StepUntil(() => _scene.Log.Lines.Any(l => l.text.Contains("500", StringComparison.Ordinal)), "no error line");
+        StepUntil(() => _scene.Log.Lines.Any(l => l.Text.Contains("500", StringComparison.Ordinal)), "no error line");
 
-        Assert.Equal(LogType.Log, _scene.Log.Lines.Single(l => l.text.Contains("500", StringComparison.Ordinal)).type);
+        Assert.Equal(LogType.Log, _scene.Log.Lines.Single(l => l.Text.Contains("500", StringComparison.Ordinal)).Type);
     }
 }

@@ -53,7 +53,7 @@ public sealed class SdkMgrTests
         Assert.Null(scene.Manager.mSDKCall);
         Assert.Equal(SDKPayType.InGame, scene.Manager.mShopPaySDKType);
         Assert.Null(SdkScene.Login.g_QqOpenId);
-        Assert.Equal(errorLine ? [("SDK 初始化失败", LogType.Error)] : [], scene.Log.Lines.Select(l => (l.text, l.type)));
+        Assert.Equal(errorLine ? [("SDK 初始化失败", LogType.Error)] : [], scene.Log.Lines.Select(l => (l.Text, l.Type)));
     }
 
     [Fact]
@@ -87,13 +87,14 @@ public sealed class SdkMgrTests
     {
         using var scene = new SdkScene(SDKType.WeChat, init: false);
         Engine.Phone.DesktopActivity.Sdk = null;
+        scene.Log.Expect<Engine.Phone.JavaException>();
 
         var mgr = new GameObject("SDKMgr2").AddComponent<SDKMgr>();
 
         Assert.Same(mgr, SDKMgr.ME);
         Assert.False(mgr.gameObject.activeSelf);
         Assert.Equal((SDKType)0, mgr.mSdkType);
-        Assert.Contains(scene.Log.Lines, l => l.type == LogType.Exception);
+        Assert.Contains(scene.Log.Lines, l => l.Type == LogType.Exception);
     }
 
     public static TheoryData<string, string?, string?> Messages => new()
@@ -138,7 +139,7 @@ public sealed class SdkMgrTests
         }
 
         Assert.Equal(handler is null ? [] : [(handler, text)], variant.Handled);
-        Assert.Equal(line is null ? [] : [line], scene.Log.Lines.Select(l => l.text));
+        Assert.Equal(line is null ? [] : [line], scene.Log.Lines.Select(l => l.Text));
     }
 
     [Theory]

@@ -98,7 +98,7 @@ public sealed class SdkRegistryTests : IDisposable
         Assert.Contains($"\"idToken\":\"{token}\"", login.Json);
         Assert.StartsWith("""{"Type":"GoogleLogin","code":0,""", login.Json);
         Assert.Equal(["getPlatformType", "GoogleSignIn", "RevokeAccess"], _scene.Native.Calls.Select(c => c.method));
-        Assert.Contains(("apiName:GoogleSignIn", Engine.Logging.LogType.Log), _scene.Lines);
+        Assert.Contains(("apiName:GoogleSignIn", Engine.Logging.LogType.Log), _scene.Log.Pairs);
         Assert.Equal(-1, LoginType);
         Assert.False(_scene.Native.Google.SignedIn);
     }

@@ -1,15 +1,12 @@
-using System.Collections.Concurrent;
 using Engine.Device;
 using Engine.Hosting;
 using Engine.IO;
-using Engine.Logging;
 using Engine.Phone;
 using Engine.Scene;
 using Engine.Storage;
 using Engine.Timing;
 using Shell.net;
 using Shell.platform;
-using Shell.Tests.Support;
 
 namespace Shell.Tests.platform;
 
@@ -22,8 +19,8 @@ public sealed class SdkScene : IDisposable
 {
     private readonly string _savedPersistent = Application.persistentDataPath;
     private readonly Func<DateTimeOffset> _savedClock = WallClock.Source;
-    private readonly TempFolder _folder = new();
-    private readonly ConcurrentQueue<string> _everyLine = new();
+    private readonly ScratchFolder _folder = new("shell-tests-");
+    private readonly TestHost _test;
     private readonly (string?, string?, string?, string?, int, string?, string?, int) _savedLogin;
 
     public SdkScene(SDKType kind = SDKType.WeChatAndroid, bool init = true)
@@ -35,9 +32,7 @@ public sealed class SdkScene : IDisposable
         PlayerPrefs.Reload();
         ProtectedStorage.Reload();
         SystemInfo.Reset();
-        Host = new GameHost();
-        Log = new LogCapture();
-        Debug.MessageReceivedThreaded += Record;
+        _test = new TestHost(stackTraces: true);
         Native = DesktopPlayer.Install();
         Native.SdkType = (int)kind;
         SdkSettings.AndroidPlayerClass = DesktopPlayer.JavaName;
@@ -45,9 +40,9 @@ public sealed class SdkScene : IDisposable
         if (init) Manager.Init();
     }
 
-    public GameHost Host { get; }
+    public GameHost Host => _test.Host;
 
-    public LogCapture Log { get; }
+    public LogCapture Log => _test.Log;
 
     public DesktopNativeSdk Native { get; }
 
@@ -56,12 +51,17 @@ public sealed class SdkScene : IDisposable
     public string Folder => _folder.Path;
 
     /// <summary>Every line logged so far, with its stack trace.</summary>
-    public IReadOnlyCollection<string> EveryLine => _everyLine.ToArray();
+    public IReadOnlyCollection<string> EveryLine => Log.Lines.Select(l => l.Text + "\n" + l.StackTrace).ToArray();
 
     public static GDC_csLogin Login => GDC_csLogin.GetInstance();
 
     /// <summary>The native methods called so far, by name.</summary>
     public string[] NativeCalls => Native.Calls.Select(c => c.method).Where(m => m != "getSdktype").ToArray();
+
+    /// <inheritdoc cref="TestHost.StepUntil(Func{bool}, float, double, string)"/>
+    public void StepUntil(Func<bool> condition, float frameSeconds = 1f / 60, double seconds = TestHost.LimitSeconds,
+        [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string what = "") =>
+        _test.StepUntil(condition, frameSeconds, seconds, what);
 
     /// <summary>Runs frames until the native replies sent so far have been delivered and handled.</summary>
     public void Deliver(int frames = 3)
@@ -72,22 +72,24 @@ public sealed class SdkScene : IDisposable
     /// <summary>Fixes local "now" for the token age; the stored date is local time.</summary>
     public void SetLocalNow(DateTime local) => WallClock.Source = () => new DateTimeOffset(local, TimeZoneInfo.Local.GetUtcOffset(local));
 
-    private void Record(string text, string stackTrace, LogType type) => _everyLine.Enqueue(text + "\n" + stackTrace);
-
     public void Dispose()
     {
-        Debug.MessageReceivedThreaded -= Record;
         SDKMgr.ME = null;
         var login = GDC_csLogin.GetInstance();
         (login.g_UserName, login.g_WeChatOpenId, login.g_Password, login.g_MyHeadImgUrl, login.g_MySex, login.g_MachineCode, login.g_QqOpenId, login.g_HasWeChat) = _savedLogin;
         WallClock.Source = _savedClock;
         DesktopPlayer.Install();
-        Log.Dispose();
-        Host.Dispose();
-        Application.persistentDataPath = _savedPersistent;
-        PlayerPrefs.Reload();
-        ProtectedStorage.Reload();
-        SystemInfo.Reset();
-        _folder.Dispose();
+        try
+        {
+            _test.Dispose();
+        }
+        finally
+        {
+            Application.persistentDataPath = _savedPersistent;
+            PlayerPrefs.Reload();
+            ProtectedStorage.Reload();
+            SystemInfo.Reset();
+            _folder.Dispose();
+        }
     }
 }

@@ -1,5 +1,4 @@
 using Engine.Logging;
-using Shell.Tests.Support;
 using Xunit;
 
 namespace Shell.Tests.platform;
@@ -22,7 +21,7 @@ public sealed class SmallHandlerTests : IDisposable
     {
         _sdk.WeChatShairCallBack(msg);
 
-        Assert.Equal(line is null ? [] : [(line, LogType.Error)], _log.Lines);
+        Assert.Equal(line is null ? [] : [(line, LogType.Error)], _log.Pairs);
     }
 
     [Theory]

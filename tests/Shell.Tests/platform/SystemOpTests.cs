@@ -2,7 +2,6 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Scene;
 using Shell.net;
-using Shell.Tests.Support;
 using Shell.ui;
 using Xunit;
 
@@ -10,7 +9,7 @@ namespace Shell.Tests.platform;
 
 public sealed class SystemOpTests : IDisposable
 {
-    private readonly GameHost _host = new();
+    private readonly TestHost _host = new();
     private readonly LogCapture _log;
     private readonly GDC_csLogin _login = GDC_csLogin.GetInstance();
     private readonly (bool first, bool reconnect) _saved;
@@ -74,6 +73,6 @@ public sealed class SystemOpTests : IDisposable
 
         Assert.Equal(closes, _login.g_IsReconnect);
         Assert.Equal(closes ? NetWorkState.NETWORK_STATE_NULL : NetWorkState.NETWORK_STATE_CLOSED, NetWorkMgr.GetInstance().mNetworkState);
-        Assert.Equal(closes ? [("HandleSystemOp:CloseNetSession", LogType.Log), ("mNetworkState:NETWORK_STATE_NULL", LogType.Log)] : [], _log.Lines);
+        Assert.Equal(closes ? [("HandleSystemOp:CloseNetSession", LogType.Log), ("mNetworkState:NETWORK_STATE_NULL", LogType.Log)] : [], _log.Pairs);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Engine.Logging;
 using Engine.Timing;
 using Shell.platform;
@@ -14,19 +13,21 @@ public sealed class WeChatCodeTests : StandInTest
     private const string Code = "Qx7-secret-code";
 
     private readonly ProbeSdk _sdk = new();
-    private readonly ConcurrentQueue<string> _everyLine = new();
     private readonly Uri? _savedAddress = SdkSettings.WeChatLoginAddress;
 
-    public WeChatCodeTests() => Debug.MessageReceivedThreaded += Record;
+    public WeChatCodeTests()
+        : base(stackTraces: true)
+    {
+    }
 
     public override async Task DisposeAsync()
     {
-        Debug.MessageReceivedThreaded -= Record;
         SdkSettings.WeChatLoginAddress = _savedAddress;
         await base.DisposeAsync();
     }
 
-    private void Record(string text, string stackTrace, LogType type) => _everyLine.Enqueue(text + "\n" + stackTrace);
+    /// <summary>Every line with its stack trace, where a secret must not show either.</summary>
+    private IEnumerable<string> EveryLine => Log.Lines.Select(l => l.Text + "\n" + l.StackTrace);
 
     private void PointAtStandIn(StandInReply reply)
     {
@@ -97,7 +98,7 @@ public sealed class WeChatCodeTests : StandInTest
         Settle();
 
         Assert.Empty(Log.Lines);
-        Assert.DoesNotContain(_everyLine, line => line.Contains(Code, StringComparison.Ordinal));
+        Assert.DoesNotContain(EveryLine, line => line.Contains(Code, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -130,9 +131,9 @@ public sealed class WeChatCodeTests : StandInTest
         Assert.True(Time.frameCount > frames);
         Assert.Equal(0, Server.ClientGaveUp);
         Host.Step(1f);
-        Assert.True(Frames.StepUntil(Host, () => Server.ClientGaveUp == 1), "the post did not time out");
+        StepUntil(() => Server.ClientGaveUp == 1, what: "the post did not time out");
         Assert.Empty(Log.Lines);
-        Assert.DoesNotContain(_everyLine, line => line.Contains(Code, StringComparison.Ordinal));
+        Assert.DoesNotContain(EveryLine, line => line.Contains(Code, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -144,8 +145,8 @@ public sealed class WeChatCodeTests : StandInTest
         Settle();
 
         Assert.Empty(Server.Received);
-        Assert.Equal(LogType.Warning, Assert.Single(Log.Lines).type);
-        Assert.DoesNotContain(_everyLine, line => line.Contains(Code, StringComparison.Ordinal));
+        Assert.Equal(LogType.Warning, Assert.Single(Log.Lines).Type);
+        Assert.DoesNotContain(EveryLine, line => line.Contains(Code, StringComparison.Ordinal));
     }
 
     [Theory]

@@ -89,7 +89,7 @@ public sealed class WeChatLoginTests : IDisposable
 
         Assert.Equal(call switch { "" => [], "RefreshToken" => [("RefreshToken", "***")], _ => [("GetUserInfo", "***,o-1")] }, NewCalls);
         Assert.Equal(userName, SdkScene.Login.g_UserName);
-        Assert.DoesNotContain(_scene.Log.Lines, l => !l.text.StartsWith("apiName:", StringComparison.Ordinal));
+        Assert.DoesNotContain(_scene.Log.Lines, l => !l.Text.StartsWith("apiName:", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -143,8 +143,8 @@ public sealed class WeChatLoginTests : IDisposable
     {
         Answer("{\"msg\":\"Login\",\"LoginType\":0,\"access_token\":\"" + Access + "\",\"refresh_token\":\"" + Refresh);
 
-        var line = Assert.Single(_scene.Log.Lines, l => l.type == LogType.Error && !l.text.StartsWith("apiName:", StringComparison.Ordinal));
-        Assert.Equal("SDK OnSDKMessage json error:{\"msg\":\"Login\",\"LoginType\":0,\"access_token\":\"***\",\"refresh_token\":\"***\"", line.text);
+        var line = Assert.Single(_scene.Log.Lines, l => l.Type == LogType.Error && !l.Text.StartsWith("apiName:", StringComparison.Ordinal));
+        Assert.Equal("SDK OnSDKMessage json error:{\"msg\":\"Login\",\"LoginType\":0,\"access_token\":\"***\",\"refresh_token\":\"***\"", line.Text);
         Assert.Equal("", WeChatRecord.AccessToken);
     }
 

@@ -2,7 +2,6 @@ using Engine.Device;
 using Engine.Rendering;
 using Engine.Storage;
 using Shell.platform;
-using Shell.Tests.Support;
 using StandIn;
 using Xunit;
 
@@ -34,7 +33,7 @@ public sealed class WeChatRoadTests : IAsyncLifetime
         await _server.DisposeAsync();
     }
 
-    private void Until(Func<bool> done, string what) => Assert.True(Frames.StepUntil(_scene.Host, done), what);
+    private void Until(Func<bool> done, string what) => _scene.StepUntil(done, what: what);
 
     /// <summary>Notes the account's current credentials, so the final scan looks for every one handed out.</summary>
     private void NoteSecrets()

@@ -72,7 +72,7 @@ public sealed class WeChatShareTests : IDisposable
         _scene.Deliver();
 
         Assert.Equal([("PayInWx", order)], ShareCalls);
-        Assert.DoesNotContain(_scene.Log.Lines, l => !l.text.StartsWith("apiName:", StringComparison.Ordinal));
+        Assert.DoesNotContain(_scene.Log.Lines, l => !l.Text.StartsWith("apiName:", StringComparison.Ordinal));
     }
 
     [Theory]

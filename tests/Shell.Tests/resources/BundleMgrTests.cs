@@ -77,11 +77,11 @@ public sealed class BundleMgrTests : IDisposable
 
         BundleMgr.Instance.LoadOtherFile(url, _ => called = true);
         BundleMgr.Instance.LoadOtherFileReturnPath(url, (_, _) => called = true, "x");
-        _box.StepUntil(() => _box.Lines.Count(l => l.type == LogType.Error) == 2);
+        _box.StepUntil(() => _box.Lines.Count(l => l.Type == LogType.Error) == 2);
         for (var i = 0; i < 10; i++) _box.Host.Step(1f / 60);
 
         Assert.False(called);
-        Assert.All(_box.Lines.Where(l => l.type == LogType.Error), l => Assert.StartsWith("Error:Load other file " + url + " error:", l.text));
+        Assert.All(_box.Lines.Where(l => l.Type == LogType.Error), l => Assert.StartsWith("Error:Load other file " + url + " error:", l.Text));
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class BundleMgrTests : IDisposable
         _box.StepUntil(() => seen is not null);
 
         Assert.Equal([7], seen!.downloadHandler.data);
-        var lines = _box.Lines.Where(l => l.type == LogType.Log).Select(l => l.text).ToArray();
+        var lines = _box.Lines.Where(l => l.Type == LogType.Log).Select(l => l.Text).ToArray();
         Assert.Contains("####-@-@---LoadOther\uFF1A" + url, lines);
         Assert.Contains("####-@-@---LoadOthercallBack\uFF1A" + url, lines);
     }

@@ -1,5 +1,4 @@
 using Model;
-using Shell.Tests.Support;
 using Xunit;
 
 namespace Shell.Tests.resources;

@@ -34,7 +34,7 @@ public sealed class CsvReaderTests : IDisposable
 
     private static string Show(Dictionary<int, ErrorCodeDto> table) => string.Join(";", table.Select(r => $"{r.Key}:{r.Value.des ?? "none"}"));
 
-    private IEnumerable<string> Warnings => _log.Lines.Where(l => l.type == LogType.Warning).Select(l => l.text);
+    private IEnumerable<string> Warnings => _log.Lines.Where(l => l.Type == LogType.Warning).Select(l => l.Text);
 
     public static TheoryData<string, string, string, string> LineEnds => new()
     {
@@ -175,7 +175,7 @@ public sealed class CsvReaderTests : IDisposable
     {
         Assert.Empty(ErrorCodes("", "errors.csv"));
 
-        Assert.Contains(_log.Lines, l => l.type == LogType.Error && l.text.Contains("errors.csv is empty", StringComparison.Ordinal));
+        Assert.Contains(_log.Lines, l => l.Type == LogType.Error && l.Text.Contains("errors.csv is empty", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -172,7 +172,7 @@ public sealed class FileMgrConfigTests : IDisposable
 
         // Not packaged yet: the fetch error is logged, nothing is written and the end is not reported.
         Load(missing);
-        _box.StepUntil(() => _box.Lines.Any(l => l.text.StartsWith("Error:Load other file ", StringComparison.Ordinal)));
+        _box.StepUntil(() => _box.Lines.Any(l => l.Text.StartsWith("Error:Load other file ", StringComparison.Ordinal)));
         Assert.Equal(0, ends);
 
         _box.SetAsset("/Android/AssetBundle/ineedav.dat", [1, 2, 3]);
@@ -184,6 +184,6 @@ public sealed class FileMgrConfigTests : IDisposable
         var second = new FileMgr { LoadConfigEnd = () => ends++ };
         Load(second);
         Assert.Equal(2, ends);
-        Assert.Single(_box.Lines, l => l.text.StartsWith("Write ineedav.dat:", StringComparison.Ordinal));
+        Assert.Single(_box.Lines, l => l.Text.StartsWith("Write ineedav.dat:", StringComparison.Ordinal));
     }
 }

@@ -35,8 +35,8 @@ public sealed class FileMgrCsvLoadTests : IDisposable
 
     /// <summary>The files fetched, in order, each as "fetch name" and "got name" when its fetch came back.</summary>
     private string[] Fetches() => _box.Lines
-        .Where(l => l.text.StartsWith("####-@-@---LoadOther", StringComparison.Ordinal))
-        .Select(l => (l.text.StartsWith(LoadedOther, StringComparison.Ordinal) ? "got " : "fetch ") + l.text[(l.text.LastIndexOf('/') + 1)..])
+        .Where(l => l.Text.StartsWith("####-@-@---LoadOther", StringComparison.Ordinal))
+        .Select(l => (l.Text.StartsWith(LoadedOther, StringComparison.Ordinal) ? "got " : "fetch ") + l.Text[(l.Text.LastIndexOf('/') + 1)..])
         .ToArray();
 
     /// <summary>Runs a load until its completion, or until <paramref name="stopped"/> shows that it ended without one.</summary>
@@ -49,7 +49,7 @@ public sealed class FileMgrCsvLoadTests : IDisposable
         for (var i = 0; i < 5; i++) _box.Host.Step(1f / 60);
     }
 
-    private bool Logged(LogType type, string text) => _box.Lines.Any(l => l.type == type && l.text.Contains(text, StringComparison.Ordinal));
+    private bool Logged(LogType type, string text) => _box.Lines.Any(l => l.Type == type && l.Text.Contains(text, StringComparison.Ordinal));
 
     private void PreviousTable() => _files.csvDataContainer.CSVDataDic[CsvType.CSV_TYPE_SHOP] = new Dictionary<int, ErrorCodeDto>();
 
@@ -119,6 +119,7 @@ public sealed class FileMgrCsvLoadTests : IDisposable
     public void A_list_or_table_that_cannot_be_read_says_where_and_the_load_goes_on_or_stops_as_it_should(
         string what, string? list, string? errorCodes, string logged, string[] stored)
     {
+        _box.Log.Expect(text => text.Contains(logged, StringComparison.Ordinal));
         if (list is not null) Table("list.csv", list);
         if (errorCodes is not null) Table("ErrorCode.csv", errorCodes);
         Table("Vip.csv", "id,des\r\n3,v");
@@ -205,6 +206,6 @@ public sealed class FileMgrCsvLoadTests : IDisposable
         var errors = files.csvDataContainer.GetData<ErrorCodeDto>(CsvType.CSV_TYPE_ERRORCODE)!;
         Assert.Equal("OK", errors[0].des);
         Assert.True(errors.Count > 5);
-        Assert.DoesNotContain(_box.Lines, l => l.type is LogType.Warning or LogType.Error or LogType.Exception);
+        Assert.DoesNotContain(_box.Lines, l => l.Type is LogType.Warning or LogType.Error or LogType.Exception);
     }
 }

@@ -48,7 +48,7 @@ public sealed class ResourceArchiveTests : IDisposable
 
         Assert.Equal(["persistent/AssetBundle/e", "persistent/AssetBundle/ok.bundle"], _box.FilesUnderRoot());
         Assert.Equal("entry 4", Read("e"));
-        var refused = _box.Lines.Where(l => l.type == LogType.Warning).Select(l => l.text).ToArray();
+        var refused = _box.Lines.Where(l => l.Type == LogType.Warning).Select(l => l.Text).ToArray();
         Assert.Equal(6, refused.Length);
         foreach (var name in new[] { "a/..", "..", ".", "a\\..", "x/C:e" }) Assert.Contains(refused, l => l.Contains("\"" + name + "\""));
     }

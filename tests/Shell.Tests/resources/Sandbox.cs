@@ -1,9 +1,8 @@
+using System.Runtime.CompilerServices;
 using Engine.Hosting;
 using Engine.IO;
-using Engine.Logging;
 using Shell.core;
 using Shell.host;
-using Shell.Tests.Support;
 
 namespace Shell.Tests.resources;
 
@@ -19,8 +18,8 @@ public sealed class Sandbox : IDisposable
     private readonly string? _oldResVersion = GameData._resVersion;
     private readonly GameData.LoadingType _oldLoadType = GameData.curLoadType;
     private readonly Main? _oldMain = GameData.mainData;
-    private readonly TempFolder _root = new();
-    private readonly LogCapture _log = new();
+    private readonly ScratchFolder _root = new("shell-tests-");
+    private readonly TestHost _test;
 
     public Sandbox()
     {
@@ -30,13 +29,15 @@ public sealed class Sandbox : IDisposable
         // Named outright: an earlier test may have pinned the folder somewhere else.
         Application.packagedAssetsFolder = Path.Combine(Program, "assets");
         Application.persistentDataPath = Persistent;
-        Host = new GameHost();
+        _test = new TestHost();
     }
 
     public string Root => _root.Path;
     public string Program { get; }
     public string Persistent { get; }
-    public GameHost Host { get; }
+    public GameHost Host => _test.Host;
+
+    public LogCapture Log => _test.Log;
 
     public string Assets => Application.packagedAssetsFolder;
 
@@ -51,10 +52,10 @@ public sealed class Sandbox : IDisposable
         }
     }
 
-    public IReadOnlyList<(string text, LogType type)> Lines => _log.Lines;
+    public IReadOnlyList<LogLine> Lines => _test.Log.Lines;
 
     /// <summary>Fails when <paramref name="secret"/> reached the log, without printing the secret itself.</summary>
-    public void AssertNeverLogged(string secret) => Xunit.Assert.False(Lines.Any(l => l.text.Contains(secret, StringComparison.Ordinal)), "a password reached the log");
+    public void AssertNeverLogged(string secret) => Xunit.Assert.False(Lines.Any(l => l.Text.Contains(secret, StringComparison.Ordinal)), "a password reached the log");
 
     /// <summary>
     /// Starts <paramref name="start"/> on the main thread and runs frames until its task ends (pool work and
@@ -68,15 +69,13 @@ public sealed class Sandbox : IDisposable
     {
         T? task = null;
         Host.Context.Post(_ => task = start(), null);
-        StepUntil(() => task is { IsCompleted: true });
+        StepUntil(() => task is { IsCompleted: true }, what: "the end of the started task");
         return task!;
     }
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds, bounded by wall time.</summary>
-    public void StepUntil(Func<bool> condition)
-    {
-        if (!Frames.StepUntil(Host, condition)) throw new TimeoutException($"the condition did not come true within {Wait.Long.TotalSeconds} s");
-    }
+    /// <inheritdoc cref="TestHost.StepUntil(Func{bool}, float, double, string)"/>
+    public void StepUntil(Func<bool> condition, float frameSeconds = 1f / 60, double seconds = TestHost.LimitSeconds,
+        [CallerArgumentExpression(nameof(condition))] string what = "") => _test.StepUntil(condition, frameSeconds, seconds, what);
 
     public void SetTextResource(string name, string text)
     {
@@ -105,15 +104,20 @@ public sealed class Sandbox : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        _log.Dispose();
-        GameData._resVersion = _oldResVersion;
-        GameData.curLoadType = _oldLoadType;
-        GameData.mainData = _oldMain;
-        Application.dataPath = _oldDataPath;
-        // Back to following the data path, as a program starts.
-        Application.packagedAssetsFolder = null!;
-        Application.persistentDataPath = _oldPersistent;
-        _root.Dispose();
+        try
+        {
+            _test.Dispose();
+        }
+        finally
+        {
+            GameData._resVersion = _oldResVersion;
+            GameData.curLoadType = _oldLoadType;
+            GameData.mainData = _oldMain;
+            Application.dataPath = _oldDataPath;
+            // Back to following the data path, as a program starts.
+            Application.packagedAssetsFolder = null!;
+            Application.persistentDataPath = _oldPersistent;
+            _root.Dispose();
+        }
     }
 }

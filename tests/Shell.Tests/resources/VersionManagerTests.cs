@@ -16,7 +16,7 @@ public sealed class VersionManagerTests : IDisposable
     private const string Finished = "版本更新结束";
 
     private readonly Sandbox _box = new();
-    private readonly global::Tests.Shared.GlobalSettingsSnapshot _settings = new();
+    private readonly GlobalSettingsSnapshot _settings = new();
     private readonly FileMgr _files = FileMgr.GetInstance();
     private readonly ConfigDto? _oldConfig;
     private readonly string[] _oldFolders;
@@ -58,7 +58,7 @@ public sealed class VersionManagerTests : IDisposable
     private void Run(VersionManager check, float frame = 1f / 60)
     {
         _box.Host.Context.Post(_ => check.Init(), null);
-        Assert.True(Frames.StepUntil(_box.Host, () => _ends > 0, frame), "the check never ended");
+        _box.StepUntil(() => _ends > 0, frame, what: "the check never ended");
         for (var i = 0; i < 5; i++) _box.Host.Step(1f / 60);
     }
 
@@ -108,7 +108,7 @@ public sealed class VersionManagerTests : IDisposable
         Run(Check(true, host.HostAndPort));
 
         Assert.Equal(reply, GameData.getConfigStr);
-        var logged = Assert.Single(_box.Lines, l => l.text.StartsWith("CheckSetConfigFile:", StringComparison.Ordinal)).text;
+        var logged = Assert.Single(_box.Lines, l => l.Text.StartsWith("CheckSetConfigFile:", StringComparison.Ordinal)).Text;
         Assert.True(logged.Length < 300, $"the log line quotes {logged.Length} characters");
         Assert.EndsWith($"({reply.Length} characters)", logged);
     }
@@ -123,7 +123,7 @@ public sealed class VersionManagerTests : IDisposable
         Assert.Equal(1, _ends);
         Assert.Equal(VersionManagerState.VERSION_MANAGER_FINISH, check.ManagerState);
         Assert.Equal((Finished, 0.5f), (_launchText.text, _launchSlider.value));
-        Assert.DoesNotContain(_box.Lines, l => l.text.StartsWith("path:", StringComparison.Ordinal));
+        Assert.DoesNotContain(_box.Lines, l => l.Text.StartsWith("path:", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, StandInReply?, bool> FailingFirstHosts => new()
@@ -153,8 +153,8 @@ public sealed class VersionManagerTests : IDisposable
         Assert.True(_ends == 1, what);
         Assert.Equal(VersionManagerState.VERSION_MANAGER_FINISH, check.ManagerState);
         Assert.Equal(1, Asked(second));
-        Assert.Equal(2, _box.Lines.Count(l => l.text.StartsWith("path:http://", StringComparison.Ordinal)));
-        Assert.Equal(loggedAsError, _box.Lines.Any(l => l.type == LogType.Error && l.text.Contains("login server " + firstAddress, StringComparison.Ordinal)));
+        Assert.Equal(2, _box.Lines.Count(l => l.Text.StartsWith("path:http://", StringComparison.Ordinal)));
+        Assert.Equal(loggedAsError, _box.Lines.Any(l => l.Type == LogType.Error && l.Text.Contains("login server " + firstAddress, StringComparison.Ordinal)));
         Assert.Equal(Finished, _launchText.text);
     }
 
@@ -185,7 +185,7 @@ public sealed class VersionManagerTests : IDisposable
             Assert.True(_ends == 1, what);
             Assert.Equal(VersionManagerState.VERSION_MANAGER_COMPAER_GAME_CONFIG, check.ManagerState);
             Assert.Equal("Version check failed: " + why, _launchText.text);
-            Assert.Contains(_box.Lines, l => l.type == LogType.Error && l.text == "version check failed: " + why);
+            Assert.Contains(_box.Lines, l => l.Type == LogType.Error && l.Text == "version check failed: " + why);
             Assert.All(hosts, h => Assert.Equal(1, Asked(h)));
             Assert.Equal("", GameData.getConfigStr);
         }
@@ -282,10 +282,10 @@ public sealed class VersionManagerTests : IDisposable
         Assert.All(deleted, f => Assert.False(File.Exists(f), f));
         Assert.True(File.Exists(kept));
         Assert.True(Directory.Exists(_box.Persistent + "/config/empty"));
-        Assert.Equal(deleted.Select(f => "Delete File:" + f), _box.Lines.Where(l => l.type == LogType.Error).Select(l => l.text));
+        Assert.Equal(deleted.Select(f => "Delete File:" + f), _box.Lines.Where(l => l.Type == LogType.Error).Select(l => l.Text));
 
         check.ResetData();
-        Assert.Equal(3, _box.Lines.Count(l => l.type == LogType.Error));
+        Assert.Equal(3, _box.Lines.Count(l => l.Type == LogType.Error));
 
         Directory.Delete(_box.Persistent + "/config", recursive: true);
         Assert.Throws<DirectoryNotFoundException>(check.ResetData);

@@ -218,7 +218,7 @@ public sealed class DecimalTests : IDisposable
             _ => x / float.NaN,
         };
         Assert.Null(result);
-        Assert.Equal([("Error:" + error, LogType.Error)], _log.Lines);
+        Assert.Equal([("Error:" + error, LogType.Error)], _log.Pairs);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public sealed class GetWebRequestAsyncTests : StandInTest
         var text = await Ended(NetWorkMgr.GetInstance().CreateGetWebRequestAsync(Serving(reply), null));
 
         Assert.Null(text);
-        Assert.Equal([(name, LogType.Error)], Log.Lines);
+        Assert.Equal([(name, LogType.Error)], Log.Pairs);
         Assert.DoesNotContain(Server.Received, r => r.Path == Elsewhere);
     }
 

@@ -50,7 +50,7 @@ public sealed class PostWebRequestAsyncTests : StandInTest
 
         var e = await Assert.ThrowsAsync<WebRequestException>(() => Ended(task));
         Assert.Contains("larger than " + NetWorkMgr.MaxReplyBytes + " bytes", e.Message);
-        Assert.True(Support.Frames.StepUntil(Host, () => Server.ClientGaveUp == 1), "the client went on reading the huge reply");
+        StepUntil(() => Server.ClientGaveUp == 1, what: "the client went on reading the huge reply");
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class PostWebRequestAsyncTests : StandInTest
         Assert.False(task.IsCompleted);
 
         Assert.Equal("", await Ended(task, 0.1f));
-        Assert.True(Support.Frames.StepUntil(Host, () => Server.ClientGaveUp == 1), "the cancelled request was not aborted");
+        StepUntil(() => Server.ClientGaveUp == 1, what: "the cancelled request was not aborted");
     }
 
     [Fact]

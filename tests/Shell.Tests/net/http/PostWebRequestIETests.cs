@@ -24,9 +24,9 @@ public sealed class PostWebRequestIETests : StandInTest
         var routine = new GameObject("runner").AddComponent<Runner>()
             .StartCoroutine(net.CreatePostWebRequestIE(Serving(reply), new Dictionary<string, string> { ["a"] = "1" }, Answer));
 
-        Assert.True(Support.Frames.StepUntil(Host, () => routine.IsDone));
+        StepUntil(() => routine.IsDone);
         Assert.Equal(answer, _answer);
-        Assert.Equal(errorLine is null ? [] : [(errorLine, LogType.Error)], Log.Lines);
+        Assert.Equal(errorLine is null ? [] : [(errorLine, LogType.Error)], Log.Pairs);
         Assert.Equal(Answer, net.PostWebRequest);
         if (reply != "refused") Assert.Equal("a=1", Assert.Single(Server.Received).Body);
     }
@@ -40,7 +40,7 @@ public sealed class PostWebRequestIETests : StandInTest
 
         ((IDisposable)routine).Dispose();
 
-        Assert.True(Support.Frames.StepUntil(Host, () => Server.ClientGaveUp == 1), "the request was not aborted");
+        StepUntil(() => Server.ClientGaveUp == 1, what: "the request was not aborted");
         Assert.Null(_answer);
         Assert.Throws<NotSupportedException>(routine.Reset);
     }

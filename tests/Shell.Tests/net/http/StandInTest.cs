@@ -1,5 +1,4 @@
 using Engine.Hosting;
-using Shell.Tests.Support;
 using StandIn;
 using Xunit;
 
@@ -10,9 +9,14 @@ public abstract class StandInTest : IAsyncLifetime
 {
     protected const string Path = "/probe";
 
-    protected GameHost Host { get; } = new();
+    private readonly TestHost _test;
 
-    protected LogCapture Log { get; } = new();
+    /// <param name="stackTraces">Keeps a stack trace with every log line, for scans of the whole log.</param>
+    protected StandInTest(bool stackTraces = false) => _test = new TestHost(stackTraces: stackTraces);
+
+    protected GameHost Host => _test.Host;
+
+    protected LogCapture Log => _test.Log;
 
     protected HttpStandIn Server { get; private set; } = null!;
 
@@ -21,15 +25,14 @@ public abstract class StandInTest : IAsyncLifetime
     public virtual async Task DisposeAsync()
     {
         await Server.DisposeAsync();
-        Log.Dispose();
-        Host.Dispose();
+        _test.Dispose();
         GC.SuppressFinalize(this);
     }
 
     protected string Url(string path = Path) => $"http://{Server.HostAndPort}{path}";
 
     /// <summary>A loopback address whose port was just closed, so connecting to it is refused.</summary>
-    protected static string RefusedUrl(string path = Path) => "http://127.0.0.1:" + global::Tests.Shared.LoopbackPort.Free() + path;
+    protected static string RefusedUrl(string path = Path) => "http://127.0.0.1:" + LoopbackPort.Free() + path;
 
     /// <summary>A path nothing should reach: the redirects point here.</summary>
     protected const string Elsewhere = "/elsewhere";
@@ -61,14 +64,19 @@ public abstract class StandInTest : IAsyncLifetime
     /// <summary>Steps frames until the task has ended (bounded in real time) and returns it.</summary>
     protected Task<T> Ended<T>(Task<T> task, float deltaSeconds = 1f / 60)
     {
-        Assert.True(Frames.StepUntil(Host, () => task.IsCompleted, deltaSeconds), "the request did not end in time");
+        StepUntil(() => task.IsCompleted, deltaSeconds, what: "the end of the request");
         return task;
     }
+
+    /// <inheritdoc cref="TestHost.StepUntil(Func{bool}, float, double, string)"/>
+    protected void StepUntil(Func<bool> condition, float frameSeconds = 1f / 60, double seconds = TestHost.LimitSeconds,
+        [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string what = "") =>
+        _test.StepUntil(condition, frameSeconds, seconds, what);
 
     /// <summary>Steps frames until the stand-in has received <paramref name="count"/> requests.</summary>
     protected IReadOnlyList<ReceivedRequest> Received(int count = 1)
     {
-        Assert.True(Frames.StepUntil(Host, () => Server.Received.Count >= count), $"the stand-in did not receive {count} request(s)");
+        StepUntil(() => Server.Received.Count >= count, what: $"the stand-in's receipt of {count} request(s)");
         return Server.Received.ToList();
     }
 }

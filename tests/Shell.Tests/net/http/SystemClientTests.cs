@@ -114,7 +114,7 @@ public sealed class SystemClientTests : StandInTest
     {
         Net.CreatePostHttpResponseString(Serving("ok"), null, timeout, null, null);
 
-        Assert.Equal([("timeOut:" + used, LogType.Log)], Log.Lines);
+        Assert.Equal([("timeOut:" + used, LogType.Log)], Log.Pairs);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Engine.Hosting;
 using Engine.Scene;
 using Model;
 using Shell.core;
@@ -63,19 +62,19 @@ public sealed class ConnectBoundTests : IDisposable
     [MemberData(nameof(FailingHosts))]
     public void A_failed_connect_ends_within_its_bound_logged_and_the_frame_loop_goes_on(string name, string host)
     {
-        using var game = new GameHost();
+        using var game = new TestHost();
         var connector = new GameObject("Connector").AddComponent<Connector>();
         connector.Host = host;
         connector.Port = ClosedPort.Take();
 
-        for (var i = 0; i < 5; i++) game.Step(1f / 60);
+        for (var i = 0; i < 5; i++) game.Host.Step(1f / 60);
 
         Assert.Equal(5, connector.Frames);
         Assert.True(connector.Took < Bound, $"{name}: the connect took {connector.Took}");
         Assert.Null(connector.Session);
         Assert.False(connector.Succeeded);
-        Assert.Contains(_core.Log, l => l.text == "connect:" + host);
-        Assert.Contains(_core.Log, l => l.type == Engine.Logging.LogType.Warning && l.text.Contains(host, StringComparison.Ordinal) && l.text.StartsWith("connect:", StringComparison.Ordinal));
+        Assert.Contains(_core.Log, l => l.Text == "connect:" + host);
+        Assert.Contains(_core.Log, l => l.Type == Engine.Logging.LogType.Warning && l.Text.Contains(host, StringComparison.Ordinal) && l.Text.StartsWith("connect:", StringComparison.Ordinal));
         Assert.Equal(NetCore.BasePool, _core.Idle);
         Assert.Equal(0, _core.Open);
     }
@@ -103,7 +102,7 @@ public sealed class ConnectBoundTests : IDisposable
             Assert.False(connected);
             Assert.InRange(took, TimeSpan.FromMilliseconds(NetSessionImpl.ConnectTimeoutMs - 100), Bound);
             Assert.False(session.PostRcv());
-            Assert.Contains(_core.Log, static l => l.text.Contains("no connection within 2000 ms", StringComparison.Ordinal));
+            Assert.Contains(_core.Log, static l => l.Text.Contains("no connection within 2000 ms", StringComparison.Ordinal));
         }
         finally
         {

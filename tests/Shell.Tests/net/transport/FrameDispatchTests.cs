@@ -112,7 +112,7 @@ public sealed class FrameDispatchTests : IDisposable
         Push(Big(4));
 
         Assert.Throws<InvalidOperationException>(_core.Step);
-        Assert.Contains(_core.Log, static l => l.text.Contains("1 later frames of its batch are dropped", StringComparison.Ordinal));
+        Assert.Contains(_core.Log, static l => l.Text.Contains("1 later frames of its batch are dropped", StringComparison.Ordinal));
         Push(GameFrame.Filled(5, 10));
         _core.Step();
         _core.Step();

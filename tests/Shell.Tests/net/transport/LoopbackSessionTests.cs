@@ -95,7 +95,7 @@ public sealed class LoopbackSessionTests : IDisposable
 
             Assert.Null(Shell.net.NetWorkMgr.netSession);
             Assert.True(login.g_IsReconnect);
-            Assert.Contains(_core.Log, static l => l.text.StartsWith("LuaCheckSendMessage close socket", StringComparison.Ordinal));
+            Assert.Contains(_core.Log, static l => l.Text.StartsWith("LuaCheckSendMessage close socket", StringComparison.Ordinal));
             Assert.Single(_server.Received);
         }
         finally
@@ -119,7 +119,7 @@ public sealed class LoopbackSessionTests : IDisposable
         _core.StepUntilReaped(bad, NetCore.BasePool - 1);
 
         Assert.Equal([$"frame {badId} 1 28", $"closed {badId} rcvDelSession"], _core.Events);
-        Assert.Contains(_core.Log, l => l.text.Contains($"body length {announced}", StringComparison.Ordinal));
+        Assert.Contains(_core.Log, l => l.Text.Contains($"body length {announced}", StringComparison.Ordinal));
         _server.Script(Ask, GameReply.Reply(GameFrame.Filled(3, 8)));
         Assert.True(good.SendMessage(0, GameFrame.Filled(Ask, 8)) > 0);
         StepUntilFrames(2);
@@ -146,7 +146,7 @@ public sealed class LoopbackSessionTests : IDisposable
             _core.StepUntilReaped(session);
 
             Assert.Equal([$"closed {id} rcvDelSession"], _core.Events);
-            Assert.Contains(_core.Log, static l => l.type == Engine.Logging.LogType.Exception && l.text.Contains("log sink failed", StringComparison.Ordinal));
+            Assert.Contains(_core.Log, static l => l.Type == Engine.Logging.LogType.Exception && l.Text.Contains("log sink failed", StringComparison.Ordinal));
         }
         finally
         {
@@ -182,7 +182,7 @@ public sealed class LoopbackSessionTests : IDisposable
 
         Assert.Equal(0, session.SendMessage(0, new byte[bufferLength], offset, (ushort)length));
 
-        Assert.Contains(_core.Log, static l => l.type == Engine.Logging.LogType.Error && l.text.StartsWith("SendMessage input param err:", StringComparison.Ordinal));
+        Assert.Contains(_core.Log, static l => l.Type == Engine.Logging.LogType.Error && l.Text.StartsWith("SendMessage input param err:", StringComparison.Ordinal));
         Assert.Equal(0, session.GetSendedDataLength());
     }
 
@@ -205,7 +205,7 @@ public sealed class LoopbackSessionTests : IDisposable
         else
         {
             Assert.Equal(0, queued);
-            Assert.Contains(_core.Log, static l => l.text.StartsWith("SendMessage input param err:", StringComparison.Ordinal));
+            Assert.Contains(_core.Log, static l => l.Text.StartsWith("SendMessage input param err:", StringComparison.Ordinal));
             Thread.Sleep(Wait.Settle);
             Assert.Empty(_server.Received);
             Assert.Equal(0, session.GetSendedDataLength());
@@ -221,7 +221,7 @@ public sealed class LoopbackSessionTests : IDisposable
         var queued = session.SendMessage("ping", new Dictionary<string, object?> { ["n"] = 1, ["who"] = "me" });
 
         Assert.Equal(text.Length, queued);
-        Assert.Contains(_core.Log, static l => l.text == text);
+        Assert.Contains(_core.Log, static l => l.Text == text);
         // The stand-in reads its first four bytes as a body length, far beyond the limit.
         _core.StepUntil(() => _server.GarbageReceived == 1, "the text at the stand-in");
     }

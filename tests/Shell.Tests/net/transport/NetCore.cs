@@ -1,7 +1,5 @@
-using System.Diagnostics;
 using Shell.net;
 using Shell.net.transport;
-using Shell.Tests.Support;
 using StandIn;
 using Xunit;
 
@@ -34,7 +32,7 @@ internal sealed class NetCore : IDisposable
 
     public IReadOnlyList<(INetSession session, byte[] frame)> Frames => _frames;
 
-    public IReadOnlyList<(string text, Engine.Logging.LogType type)> Log => _log.Lines;
+    public IReadOnlyList<LogLine> Log => _log.Lines;
 
     public int Idle => NetSessionPool.GetInstance().IdleCount;
 
@@ -43,16 +41,8 @@ internal sealed class NetCore : IDisposable
     public void Step() => NetFrameMgr.GetInstance().Update();
 
     /// <summary>Per-frame steps until the condition holds, bounded in wall time.</summary>
-    public void StepUntil(Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > Wait.Long) throw new TimeoutException($"{what} did not happen within {Wait.Long.TotalSeconds} s; events: {string.Join(", ", _events)}");
-            Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void StepUntil(Func<bool> condition, string what) =>
+        TestHost.StepUntil(Step, condition, () => $"events: {string.Join(", ", _events)}\nthe log ended with:\n{_log.Tail()}", what: what);
 
     public INetSession Connect(GameServerStandIn server)
     {

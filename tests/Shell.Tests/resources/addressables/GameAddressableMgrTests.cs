@@ -7,7 +7,6 @@ using Engine.UI;
 using Shell.core;
 using Shell.resources.addressables;
 using Shell.Tests.Support;
-using Tests.Shared;
 using Xunit;
 
 namespace Shell.Tests.resources.addressables;
@@ -89,7 +88,7 @@ public sealed class GameAddressableMgrTests : IDisposable
         Assert.False(texture.isLoad);
         Assert.NotNull(texture.handle);
         Assert.False(missing.isLoad);
-        Assert.DoesNotContain(_box.Lines, l => l.type == LogType.Error);
+        Assert.DoesNotContain(_box.Lines, l => l.Type == LogType.Error);
     }
 
     [Theory]
@@ -165,7 +164,7 @@ public sealed class GameAddressableMgrTests : IDisposable
         Assert.Null(none);
         Assert.Null(refused);
         Assert.Equal(["LoadAddressable_UI 'absent'  faild", "GameObject 'GameObject(plain)' InistGameObject faild"],
-            _box.Lines.Where(l => l.type == LogType.Error).Select(l => l.text));
+            _box.Lines.Where(l => l.Type == LogType.Error).Select(l => l.Text));
         Assert.True(Mgr.ReleaseGameObject(screen));
         Assert.False(EngineObject.IsAlive(screen));
         Assert.False(Mgr.ReleaseGameObject(plain));

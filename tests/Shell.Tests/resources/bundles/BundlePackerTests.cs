@@ -45,16 +45,9 @@ public sealed class BundlePackerTests
     [Fact]
     public void Two_files_that_make_one_asset_name_are_refused()
     {
-        var folder = Directory.CreateTempSubdirectory("bundle-pack-").FullName;
-        try
-        {
-            File.WriteAllText(Path.Combine(folder, "a.txt"), "1");
-            File.WriteAllText(Path.Combine(folder, "a.bytes"), "2");
-            Assert.Contains("\"a\"", Assert.Throws<InvalidDataException>(() => BundlePacker.Pack(folder)).Message);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var folder = new ScratchFolder("bundle-pack-");
+        folder.File("a.txt", "1");
+        folder.File("a.bytes", "2");
+        Assert.Contains("\"a\"", Assert.Throws<InvalidDataException>(() => BundlePacker.Pack(folder.Path)).Message);
     }
 }

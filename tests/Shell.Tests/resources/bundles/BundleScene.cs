@@ -3,7 +3,6 @@ using Engine.Logging;
 using Engine.Scene;
 using Shell.core;
 using Shell.resources;
-using Tests.Shared;
 
 namespace Shell.Tests.resources.bundles;
 
@@ -47,9 +46,9 @@ public sealed class BundleScene : IDisposable
         for (var i = 0; i < frames; i++) Box.Host.Step(Frame);
     }
 
-    public string[] Errors => Box.Lines.Where(l => l.type == LogType.Error).Select(l => l.text).ToArray();
+    public string[] Errors => Box.Lines.Where(l => l.Type == LogType.Error).Select(l => l.Text).ToArray();
 
-    public string[] Warnings => Box.Lines.Where(l => l.type == LogType.Warning).Select(l => l.text).ToArray();
+    public string[] Warnings => Box.Lines.Where(l => l.Type == LogType.Warning).Select(l => l.Text).ToArray();
 
     public void Dispose()
     {

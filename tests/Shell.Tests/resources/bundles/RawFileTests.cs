@@ -3,7 +3,6 @@ using Engine.Audio;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Shell.resources.bundles;
-using Tests.Shared;
 using Xunit;
 
 namespace Shell.Tests.resources.bundles;

@@ -4,7 +4,6 @@ using Engine.Pooling;
 using Engine.Scene;
 using Shell.resources.pools;
 using Shell.Tests.resources.bundles;
-using Tests.Shared;
 using Xunit;
 
 namespace Shell.Tests.resources.pools;
@@ -159,6 +158,6 @@ public sealed class PoolTests : IDisposable
         _common.AddPoolObject(null!);
 
         Assert.Empty(PoolManager.Pools["screens"].perPrefabPoolOptions);
-        Assert.Equal(2, _s.Box.Lines.Count(l => l.type == LogType.Error && l.text.Contains("where a template object belongs")));
+        Assert.Equal(2, _s.Box.Lines.Count(l => l.Type == LogType.Error && l.Text.Contains("where a template object belongs")));
     }
 }

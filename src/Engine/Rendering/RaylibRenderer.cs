@@ -47,7 +47,7 @@ public sealed class RaylibRenderer : IDisposable
             switch (graphic)
             {
                 case Image image:
-                    DrawImage(image, box, tint);
+                    DrawImage(image, box, tint, items[i].rotation);
                     break;
                 case Text text:
                     _text.Draw(text, box, tint, scale);
@@ -57,19 +57,24 @@ public sealed class RaylibRenderer : IDisposable
         _textures.Sweep(_frame);
     }
 
-    private void DrawImage(Image image, Rectangle box, RlColor tint)
+    private void DrawImage(Image image, Rectangle box, RlColor tint, float rotation)
     {
         if (tint.A == 0 || box.Width <= 0 || box.Height <= 0) return;
+        // Turned about the box's centre; raylib's angles go clockwise on its downward screen.
+        var centre = new System.Numerics.Vector2(box.Width / 2f, box.Height / 2f);
+        var placed = new Rectangle(box.X + centre.X, box.Y + centre.Y, box.Width, box.Height);
         if (image.Picture is not { } picture)
         {
-            Raylib.DrawRectangleRec(box, tint);
+            if (rotation == 0f) Raylib.DrawRectangleRec(box, tint);
+            else Raylib.DrawRectanglePro(placed, centre, -rotation, tint);
             return;
         }
         var (texture, part) = picture;
         var gpu = _textures.Get(texture, _frame);
         // raylib's texture rows go top-down.
         var source = new Rectangle(part.x, texture.height - part.y - part.height, part.width, part.height);
-        Raylib.DrawTexturePro(gpu, source, box, System.Numerics.Vector2.Zero, 0f, tint);
+        if (rotation == 0f) Raylib.DrawTexturePro(gpu, source, box, System.Numerics.Vector2.Zero, 0f, tint);
+        else Raylib.DrawTexturePro(gpu, source, placed, centre, -rotation, tint);
     }
 
     private static RlColor ToRaylib(EngineColor c)

@@ -7,4 +7,7 @@ public readonly record struct UiDrawItem(Graphic graphic, Rect rect)
 {
     /// <summary>How much the object's and its parents' scales enlarge it; text grows with it.</summary>
     public float scale { get; init; } = 1f;
+
+    /// <summary>Degrees the graphic turns about the centre of <see cref="rect"/>, counter-clockwise as the screen shows it.</summary>
+    public float rotation { get; init; }
 }

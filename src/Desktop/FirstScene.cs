@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Rendering;
 using Engine.Scene;
 using Engine.UI;
 using Shell.host;
@@ -48,7 +49,9 @@ public static class FirstScene
             layer.AddComponent<Canvas>().sortingOrder = i * LayerStep;
             Rect(layer).Stretch();
         }
-        new GameObject("Camera").transform.SetParent(ui.transform, false);
+        var camera = new GameObject("Camera");
+        camera.transform.SetParent(ui.transform, false);
+        camera.AddComponent<Camera>();
 
         _ = new GameObject("Game");
         var objects = new GameObject("3DObject");

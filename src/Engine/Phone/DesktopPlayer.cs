@@ -8,7 +8,7 @@ public static class DesktopPlayer
 
     public static DesktopActivity? currentActivity { get; set; }
 
-    /// <summary>Registers the player, its activity and the native SDK object with the Java bridge.</summary>
+    /// <summary>Registers the player, its activity, the native SDK object and the media scanner with the Java bridge.</summary>
     public static DesktopNativeSdk Install()
     {
         var sdk = new DesktopNativeSdk();
@@ -17,6 +17,7 @@ public static class DesktopPlayer
         JavaRuntime.RegisterClass(JavaName, typeof(DesktopPlayer));
         JavaRuntime.RegisterClass(DesktopActivity.JavaName, typeof(DesktopActivity));
         JavaRuntime.RegisterClass(DesktopNativeSdk.JavaName, typeof(DesktopNativeSdk));
+        JavaRuntime.RegisterClass(DesktopMediaScanner.JavaName, typeof(DesktopMediaScanner));
         return sdk;
     }
 }

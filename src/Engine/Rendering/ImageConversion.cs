@@ -6,23 +6,44 @@ using WriteComponents = StbImageWriteSharp.ColorComponents;
 
 namespace Engine.Rendering;
 
-/// <summary>Textures to and from image file bytes (PNG out; PNG, JPEG, BMP, GIF, TGA in), in managed code only.</summary>
+/// <summary>Textures to and from image file bytes (PNG and JPEG out; PNG, JPEG, BMP, GIF, TGA in), in managed code only.</summary>
 public static class ImageConversion
 {
     /// <summary>The widest or tallest picture decoded by default; a larger one is refused before its pixels are read.</summary>
     public const int MaxSide = 4096;
+
+    /// <summary>The JPEG quality used when none is given.</summary>
+    public const int DefaultJpgQuality = 75;
 
     /// <summary>PNG bytes of the texture: RGB for an RGB24 texture, RGBA otherwise.</summary>
     public static byte[] EncodeToPNG(this Texture2D texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
         var rgb = texture.format == TextureFormat.RGB24;
-        var channels = rgb ? 3 : 4;
+        var bytes = TopDownBytes(texture, rgb ? 3 : 4);
+        using var png = new MemoryStream();
+        new ImageWriter().WritePng(bytes, texture.width, texture.height, rgb ? WriteComponents.RedGreenBlue : WriteComponents.RedGreenBlueAlpha, png);
+        return png.ToArray();
+    }
+
+    /// <summary>JPEG bytes of the texture at <paramref name="quality"/> (1 to 100); JPEG has no alpha, so it is dropped.</summary>
+    public static byte[] EncodeToJPG(this Texture2D texture, int quality = DefaultJpgQuality)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var bytes = TopDownBytes(texture, 3);
+        using var jpg = new MemoryStream();
+        new ImageWriter().WriteJpg(bytes, texture.width, texture.height, WriteComponents.RedGreenBlue, jpg, Math.Clamp(quality, 1, 100));
+        return jpg.ToArray();
+    }
+
+    /// <summary>The texture's pixels as bytes of <paramref name="channels"/> (3 or 4) each, rows top-down as image files keep them.</summary>
+    private static byte[] TopDownBytes(Texture2D texture, int channels)
+    {
         var pixels = texture.GetPixels();
         var bytes = new byte[pixels.Length * channels];
         for (var y = 0; y < texture.height; y++)
         {
-            // PNG rows go top-down; the texture keeps them bottom-up.
+            // Image files keep rows top-down; the texture keeps them bottom-up.
             var source = (texture.height - 1 - y) * texture.width;
             var target = y * texture.width * channels;
             for (var x = 0; x < texture.width; x++)
@@ -32,12 +53,10 @@ public static class ImageConversion
                 bytes[i] = r;
                 bytes[i + 1] = g;
                 bytes[i + 2] = b;
-                if (!rgb) bytes[i + 3] = a;
+                if (channels == 4) bytes[i + 3] = a;
             }
         }
-        using var png = new MemoryStream();
-        new ImageWriter().WritePng(bytes, texture.width, texture.height, rgb ? WriteComponents.RedGreenBlue : WriteComponents.RedGreenBlueAlpha, png);
-        return png.ToArray();
+        return bytes;
     }
 
     /// <summary>

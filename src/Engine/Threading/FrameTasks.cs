@@ -41,6 +41,11 @@ public static class FrameTasks
             {
                 // Its owner was done with it before the time ran out.
             }
+            catch (AggregateException e)
+            {
+                // Every registered callback has run; each failure is reported as its own exception.
+                foreach (var inner in e.InnerExceptions) Debug.LogException(inner);
+            }
         });
         return cts;
     }

@@ -5,8 +5,8 @@ using Engine.Scene;
 
 namespace Shell.core;
 
-/// <summary>Hex, Base64 and text conversions and two object checks.</summary>
-public static class ExtendCovern
+/// <summary>Hex, Base64 and text conversions and two object checks; the device helpers are in ExtendCovern.Device.cs.</summary>
+public static partial class ExtendCovern
 {
     public static string ByteToHexString(byte b) => b.ToString("X2", CultureInfo.InvariantCulture);
 

@@ -184,7 +184,7 @@ public class SDKMgr : MonoBehaviour
         var turned = new Color[w * h];
         for (var j = 0; j < h; j++)
             for (var i = 0; i < w; i++)
-                turned[(w - 1 - i) * h + j] = pixels[j * w + i] with { a = 1f };
+                turned[(w - 1 - i) * h + j] = pixels[j * w + i];
         var texture = new Texture2D(h, w, TextureFormat.RGBA32);
         texture.SetPixels(turned);
         return texture;
@@ -212,7 +212,7 @@ public class SDKMgr : MonoBehaviour
     public void GoHelp() => Variant.GoHelp();
 
     /// <summary>Asks for the launch-URL query; the answer is not used.</summary>
-    public void LuaCheckSendJoinRoom(string text) => Variant.CallSdkApi<string>("GetUrlQuery");
+    public void LuaCheckSendJoinRoom(string text) => ExtentionTools.GetInstance().CheckURL();
 
     /// <summary>Reads the WeChat login record; changes nothing.</summary>
     public void WeChatCheckLogin()

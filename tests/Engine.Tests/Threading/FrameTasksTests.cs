@@ -125,6 +125,22 @@ public sealed class FrameTasksTests : HostedTest
     }
 
     [Fact]
+    public void A_throwing_callback_of_a_frame_time_cancel_is_logged_as_itself_and_the_others_still_run()
+    {
+        var token = FrameTasks.CancelAfter(1f);
+        var ran = 0;
+        token.Register(() => throw new FormatException("first"));
+        token.Register(() => ran++);
+        Log.Expect<FormatException>();
+
+        Host.Step(1f);
+
+        Assert.Equal(1, ran);
+        var line = Assert.Single(Log.Of(Engine.Logging.LogType.Exception));
+        Assert.Equal("FormatException: first", line.Text);
+    }
+
+    [Fact]
     public void A_delay_cancelled_by_frame_time_ends_cancelled_on_that_frame()
     {
         var delay = FrameTasks.Delay(60f, FrameTasks.CancelAfter(2f));

@@ -16,27 +16,8 @@ using Image = Engine.UI.Image;
 namespace Shell.Tests.platform;
 
 /// <summary>Head images, local pictures, screenshots and uploads, against the HTTP stand-in on loopback.</summary>
-public sealed class SdkImageTests : IAsyncLifetime
+public sealed class SdkImageTests() : SdkServerTest(SDKType.WeChat)
 {
-    private SdkScene _scene = null!;
-    private HttpStandIn _server = null!;
-    private readonly int _savedTimeout = SdkSettings.PictureTimeoutSeconds;
-
-    public async Task InitializeAsync()
-    {
-        _server = await HttpStandIn.StartAsync();
-        _scene = new SdkScene(SDKType.WeChat);
-    }
-
-    public async Task DisposeAsync()
-    {
-        SdkSettings.PictureTimeoutSeconds = _savedTimeout;
-        _scene.Dispose();
-        await _server.DisposeAsync();
-    }
-
-    private string Url(string path) => $"http://{_server.HostAndPort}{path}";
-
     private static byte[] Png(int width, int height, Color colour)
     {
         var t = new Texture2D(width, height);
@@ -46,7 +27,7 @@ public sealed class SdkImageTests : IAsyncLifetime
 
     private static Image NewImage(string name) => new GameObject(name, rectTransform: true).AddComponent<Image>();
 
-    private void StepUntil(Func<bool> done, string what) => _scene.StepUntil(done, what: what);
+    private void StepUntil(Func<bool> done, string what) => Scene.StepUntil(done, what: what);
 
     /// <summary>Steps frames for a little real time: long enough for a request on loopback to have ended.</summary>
     private void Settle()
@@ -54,7 +35,7 @@ public sealed class SdkImageTests : IAsyncLifetime
         var until = DateTime.UtcNow + Wait.Settle;
         while (DateTime.UtcNow < until)
         {
-            _scene.Host.Step(1f / 60);
+            Scene.Host.Step(1f / 60);
             Thread.Sleep(1);
         }
     }
@@ -62,27 +43,27 @@ public sealed class SdkImageTests : IAsyncLifetime
     [Fact]
     public void The_own_head_image_is_downloaded_once_kept_and_another_players_never_replaces_it()
     {
-        _server.Script(HttpStandIn.HeadImagePath, new StandInReply.Bytes(Png(4, 2, Color.red), "image/png"));
-        _server.Script("/other", new StandInReply.Bytes(Png(3, 3, Color.green), "image/jpeg"));
+        Server.Script(HttpStandIn.HeadImagePath, new StandInReply.Bytes(Png(4, 2, Color.red), "image/png"));
+        Server.Script("/other", new StandInReply.Bytes(Png(3, 3, Color.green), "image/jpeg"));
         WeChatRecord.HeadImg = Url(HttpStandIn.HeadImagePath);
         var mine = NewImage("Mine");
 
-        _scene.Manager.GetMyHeadImage(mine, saveImg: true);
-        StepUntil(() => _scene.Manager.sprite is not null, "the own head image did not arrive");
-        var own = _scene.Manager.sprite!;
+        Scene.Manager.GetMyHeadImage(mine, saveImg: true);
+        StepUntil(() => Scene.Manager.sprite is not null, "the own head image did not arrive");
+        var own = Scene.Manager.sprite!;
         Assert.Same(own, mine.overrideSprite);
         Assert.Equal((new Rect(0, 0, 4, 2), new Vector2(0.5f, 0.5f)), (own.rect, own.pivot));
 
         var theirs = NewImage("Theirs");
-        _scene.Manager.GetHeadImage(theirs, Url("/other"), saveImg: false);
+        Scene.Manager.GetHeadImage(theirs, Url("/other"), saveImg: false);
         StepUntil(() => theirs.overrideSprite is not null, "the other head image did not arrive");
         Assert.Equal(3, theirs.overrideSprite!.texture.width);
-        Assert.Same(own, _scene.Manager.sprite);
+        Assert.Same(own, Scene.Manager.sprite);
 
         var again = NewImage("Again");
-        _scene.Manager.GetMyHeadImage(again, saveImg: false);
+        Scene.Manager.GetMyHeadImage(again, saveImg: false);
         Assert.Same(own, again.overrideSprite);
-        Assert.Equal(2, _server.Received.Count);
+        Assert.Equal(2, Server.Received.Count);
     }
 
     [Theory]
@@ -93,7 +74,7 @@ public sealed class SdkImageTests : IAsyncLifetime
     public void A_head_image_reply_that_is_no_picture_too_big_or_too_slow_leaves_the_image_as_it_was(string reply)
     {
         SdkSettings.PictureTimeoutSeconds = 1;
-        _server.Script(HttpStandIn.HeadImagePath, reply switch
+        Server.Script(HttpStandIn.HeadImagePath, reply switch
         {
             "page" => StandInReply.Ok("<html>please sign in</html>"),
             "huge" => new StandInReply.Bytes(new byte[Engine.Web.TextureRequest.MaxBytes + 1024], "image/png"),
@@ -106,15 +87,15 @@ public sealed class SdkImageTests : IAsyncLifetime
         image.sprite = before;
         var started = DateTime.UtcNow;
 
-        _scene.Manager.GetMyHeadImage(image, saveImg: true);
-        StepUntil(() => _server.Received.Count == 1, "the head image was not asked for");
-        if (reply == "hang") StepUntil(() => _server.ClientGaveUp == 1, "the hanging download was not given up");
+        Scene.Manager.GetMyHeadImage(image, saveImg: true);
+        StepUntil(() => Server.Received.Count == 1, "the head image was not asked for");
+        if (reply == "hang") StepUntil(() => Server.ClientGaveUp == 1, "the hanging download was not given up");
         Settle();
 
         Assert.Same(before, image.overrideSprite);
-        Assert.Null(_scene.Manager.sprite);
+        Assert.Null(Scene.Manager.sprite);
         Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(10));
-        Assert.DoesNotContain(_scene.Log.Lines, l => l.Type is LogType.Exception or LogType.Error && !l.Text.StartsWith("apiName:", StringComparison.Ordinal));
+        Assert.DoesNotContain(Scene.Log.Lines, l => l.Type is LogType.Exception or LogType.Error && !l.Text.StartsWith("apiName:", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -122,16 +103,16 @@ public sealed class SdkImageTests : IAsyncLifetime
     [InlineData(false)]
     public void A_local_picture_becomes_the_images_own_sprite_and_a_missing_one_changes_nothing(bool exists)
     {
-        var path = Path.Combine(_scene.Folder, "photo.png");
+        var path = Path.Combine(Scene.Folder, "photo.png");
         if (exists) File.WriteAllBytes(path, Png(5, 6, Color.blue));
         var image = NewImage("Photo");
 
-        _scene.Manager.LoadLocalImage("file://" + path, image);
+        Scene.Manager.LoadLocalImage("file://" + path, image);
         Settle();
 
         if (exists) Assert.Equal((5, 6), (image.sprite!.texture.width, image.sprite.texture.height));
         else Assert.Null(image.sprite);
-        Assert.Null(_scene.Manager.sprite);
+        Assert.Null(Scene.Manager.sprite);
     }
 
     private static void ScreenWithQuarter(Color quarter, out Image back)
@@ -157,12 +138,12 @@ public sealed class SdkImageTests : IAsyncLifetime
         ScreenWithQuarter(Color.red, out var back);
         byte[]? upright = null, turned = null;
 
-        _scene.Manager.GetScreenShot(png => upright = png, isVec: false);
-        _scene.Manager.GetScreenShot(png => turned = png, isVec: true);
+        Scene.Manager.GetScreenShot(png => upright = png, isVec: false);
+        Scene.Manager.GetScreenShot(png => turned = png, isVec: true);
         // Changed after the requests in the same frame: the capture shows the frame as it ends.
         back.color = Color.white;
         Assert.Null(upright);
-        _scene.Deliver(1);
+        Scene.Deliver(1);
 
         var a = ImageConversion.Decode(upright!);
         var b = ImageConversion.Decode(turned!);
@@ -180,14 +161,14 @@ public sealed class SdkImageTests : IAsyncLifetime
     [Fact]
     public void An_upload_posts_the_frame_count_and_the_png_part_named_by_the_caller()
     {
-        _server.Script(HttpStandIn.ImageUploadPath, StandInReply.Ok("{\"url\":\"http://img/1.png\"}"));
+        Server.Script(HttpStandIn.ImageUploadPath, StandInReply.Ok("{\"url\":\"http://img/1.png\"}"));
         var png = Png(2, 2, Color.green);
 
-        _scene.Manager.UploadIamge(Url(HttpStandIn.ImageUploadPath), "shot_17.png", png);
+        Scene.Manager.UploadIamge(Url(HttpStandIn.ImageUploadPath), "shot_17.png", png);
         var frame = Time.frameCount;
-        StepUntil(() => _server.Received.Count == 1, "the upload did not arrive");
+        StepUntil(() => Server.Received.Count == 1, "the upload did not arrive");
 
-        var received = _server.Received.Single();
+        var received = Server.Received.Single();
         Assert.Equal(("POST", HttpStandIn.ImageUploadPath), (received.Method, received.Path));
         Assert.StartsWith("multipart/form-data; boundary=", received.ContentType, StringComparison.Ordinal);
         Assert.Equal(2, received.Parts.Count);
@@ -195,17 +176,17 @@ public sealed class SdkImageTests : IAsyncLifetime
         Assert.Equal(("shot_17.png", "shot_17.png", "image/png"), (received.Parts[1].Name, received.Parts[1].FileName, received.Parts[1].ContentType));
         Assert.Equal(png, received.Parts[1].Data);
         Settle();
-        Assert.DoesNotContain(_scene.Log.Lines, l => !l.Text.StartsWith("apiName:", StringComparison.Ordinal));
+        Assert.DoesNotContain(Scene.Log.Lines, l => !l.Text.StartsWith("apiName:", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_failed_upload_prints_its_error_at_the_ordinary_level()
     {
-        _server.Script(HttpStandIn.ImageUploadPath, new StandInReply.Status(500, "full"));
+        Server.Script(HttpStandIn.ImageUploadPath, new StandInReply.Status(500, "full"));
 
-        _scene.Manager.UploadIamge(Url(HttpStandIn.ImageUploadPath), "shot.png", Png(1, 1, Color.red));
-        StepUntil(() => _scene.Log.Lines.Any(l => l.Text.Contains("500", StringComparison.Ordinal)), "no error line");
+        Scene.Manager.UploadIamge(Url(HttpStandIn.ImageUploadPath), "shot.png", Png(1, 1, Color.red));
+        StepUntil(() => Scene.Log.Lines.Any(l => l.Text.Contains("500", StringComparison.Ordinal)), "no error line");
 
-        Assert.Equal(LogType.Log, _scene.Log.Lines.Single(l => l.Text.Contains("500", StringComparison.Ordinal)).Type);
+        Assert.Equal(LogType.Log, Scene.Log.Lines.Single(l => l.Text.Contains("500", StringComparison.Ordinal)).Type);
     }
 }

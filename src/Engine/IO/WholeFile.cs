@@ -1,0 +1,33 @@
+namespace Engine.IO;
+
+/// <summary>Writes a file so that its name only ever holds the whole content: the old file, or the new one.</summary>
+public static class WholeFile
+{
+    /// <summary>
+    /// Writes beside the file, then moves it into place (replacing an existing file). A write that fails leaves the
+    /// old file as it was and no partial one, and raises <see cref="IOException"/> naming the file.
+    /// </summary>
+    public static void Write(string path, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var partial = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..8] + ".part");
+        try
+        {
+            File.WriteAllBytes(partial, bytes);
+            File.Move(partial, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(partial);
+            }
+            catch (Exception cleanUp) when (cleanUp is IOException or UnauthorizedAccessException)
+            {
+                // The first error is the one to report.
+            }
+            throw new IOException($"could not write {path}: {e.Message}", e);
+        }
+    }
+}

@@ -13,27 +13,15 @@ public sealed class StartUpWindowTests : IDisposable
     // Where the start-up's last step ("Loading Ready") leaves the launch slider.
     private const float ReadyProgress = 0.7f;
     private const string ReadyText = "Loading Ready";
-    private const string ConfigReply = """{"CodeVersion":"1.0","ResVersion":"1.0.0","SysVersion":"1.3","resServerUrl":["http://127.0.0.1/res/"],"result":1,"downloadCodeURL":"","ab":0}""";
-
     private readonly ScratchFolder _folder = new("window-start-up");
-    private readonly string _dataPath = Application.dataPath;
 
-    public void Dispose()
-    {
-        Application.dataPath = _dataPath;
-        _folder.Dispose();
-    }
+    public void Dispose() => _folder.Dispose();
 
     [SkippableFact]
     public async Task The_real_start_up_reaches_loading_ready_in_the_window_on_the_background_it_loads()
     {
-        await using var services = await HttpStandIn.StartAsync();
-        services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":0}"));
-        services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(ConfigReply));
-        // The copy is sealed with the program's own packed key, and the program runs from this folder.
-        Application.dataPath = Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
-        var data = Path.Combine(_folder.Path, "data");
-        ConfigurationCopy.Write(data, [services.HostAndPort]);
+        await using var standIns = await StartUpStandIns.Start(_folder.Path);
+        var (services, data) = (standIns.Services, standIns.Data);
         var path = Path.Combine(_folder.Path, "start-up.png");
         var readyPath = Path.Combine(_folder.Path, "ready.png");
 

@@ -15,6 +15,7 @@ public static class HotFixGameMain
     public const string StatusLayerPath = "UI/Canvas1000";
     public const string StatusLabelName = "HotFixStatus";
     public const string TablesLabelName = "HotFixTables";
+    public const string SessionLabelName = "HotFixSession";
     public const string LoadingScreenName = "UILoading";
 
     // The first scene's launch screen, and the one inside the background the start-up instantiates.
@@ -22,6 +23,7 @@ public static class HotFixGameMain
 
     private static int _updates;
     private static bool _shownTables;
+    private static Text? _sessionLabel;
 
     public static void Init()
     {
@@ -40,15 +42,23 @@ public static class HotFixGameMain
         {
             case 1:
                 ShowStatusLabel();
+                if (GameObject.Find(StatusLayerPath) is { } layer) DemoHand.Build(layer.transform);
                 return;
             case 2:
                 // The loading screen's hook is the road to the CSV tables; asked a frame after the start, so step 6 lasts a frame.
                 new GameObject(LoadingScreenName).AddComponent<LoadingUI>().LoadEndCallLoadCSV();
                 return;
         }
-        if (_shownTables || GameData.mainData?.mainInitCurStepType != Main.MainInitStepType.MainInitStepType_StartGame) return;
-        _shownTables = true;
-        ShowTablesLabel();
+        if (!_shownTables)
+        {
+            if (GameData.mainData?.mainInitCurStepType != Main.MainInitStepType.MainInitStepType_StartGame) return;
+            _shownTables = true;
+            ShowTablesLabel();
+            _sessionLabel = ShowLabel(SessionLabelName, "", new System.Numerics.Vector2(0.5f, 0.5f), -60);
+        }
+        // With the tables in, the game session is held, and the window shows how it stands.
+        GameSession.Keep();
+        if (_sessionLabel is not null) _sessionLabel.text = GameSession.StatusText();
     }
 
     /// <summary>What the hot-fix shows once the tables are in: how many error codes it can name.</summary>
@@ -81,10 +91,10 @@ public static class HotFixGameMain
         ShowLabel(TablesLabelName, text, new System.Numerics.Vector2(0.5f, 0.5f), 0);
     }
 
-    private static void ShowLabel(string name, string content, System.Numerics.Vector2 anchor, float y)
+    private static Text? ShowLabel(string name, string content, System.Numerics.Vector2 anchor, float y)
     {
         var layer = GameObject.Find(StatusLayerPath);
-        if (layer is null) return;
+        if (layer is null) return null;
         var label = new GameObject(name, rectTransform: true);
         label.transform.SetParent(layer.transform, false);
         var rect = (RectTransform)label.transform;
@@ -94,6 +104,7 @@ public static class HotFixGameMain
         var text = label.AddComponent<Text>();
         text.text = content;
         text.fontSize = 28;
+        return text;
     }
 
     private static void ShowRunning()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.EventSystems;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scene;
@@ -10,7 +11,7 @@ namespace Desktop;
 
 /// <summary>
 /// The scene the shell finds when it starts: the launch screen "Canvas0/Bg/UILaunch" with its slider and text,
-/// the UI canvas layers "UI/Canvas0" to "UI/Canvas9000" with "UI/Camera", and the "Game" and "3DObject/Game" roots.
+/// the UI canvas layers "UI/Canvas0" to "UI/Canvas9000" with "UI/Camera", the event system, and the "Game" and "3DObject/Game" roots.
 /// </summary>
 public static class FirstScene
 {
@@ -52,6 +53,9 @@ public static class FirstScene
         var camera = new GameObject("Camera");
         camera.transform.SetParent(ui.transform, false);
         camera.AddComponent<Camera>();
+
+        // Turns the window's pointer into UI events.
+        new GameObject("EventSystem").AddComponent<EventSystem>();
 
         _ = new GameObject("Game");
         var objects = new GameObject("3DObject");

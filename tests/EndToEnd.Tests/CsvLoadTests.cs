@@ -10,7 +10,7 @@ namespace EndToEnd.Tests;
 
 public sealed class CsvLoadTests
 {
-    private const string ConfigReply = """{"CodeVersion":"1.0","ResVersion":"3","SysVersion":"1.3","resServerUrl":["http://127.0.0.1/res/"],"result":0,"downloadCodeURL":""}""";
+    internal const string ConfigReply = """{"CodeVersion":"1.0","ResVersion":"3","SysVersion":"1.3","resServerUrl":["http://127.0.0.1/res/"],"result":0,"downloadCodeURL":""}""";
 
     /// <summary>The demo's error codes as the content folder holds them.</summary>
     private static Dictionary<int, string> DemoErrorCodes()

@@ -47,6 +47,9 @@ public sealed class DemoTests : IDisposable
         Assert.Contains($"login stand-in on 127.0.0.1:{port}", output);
         Assert.Contains($"path:http://127.0.0.1:{port}/getConfig.php", output);
         Assert.Contains("[Log] finish Init", output);
+        Assert.Contains("game-server stand-in on 127.0.0.1:", output);
+        Assert.Contains("[Log] mNetworkState:NETWORK_STATE_CONECTED", output);
+        Assert.Matches(@"game-server stand-in: 1 connections, 1 link validations, \d+ heartbeats sent, [1-9]\d* answered", output);
     }
 
     [Theory]

@@ -24,9 +24,10 @@ internal sealed class StartUpDemo : IAsyncDisposable
     private readonly TestHost _test = new();
     private readonly GlobalSettingsSnapshot _settings = new();
 
-    private StartUpDemo(HttpStandIn services)
+    private StartUpDemo(HttpStandIn services, GameServerStandIn game)
     {
         Services = services;
+        Game = game;
         ILRuntimeMgr.ResetInstance();
         ILRuntimeMgr.trust = new HotFixTrust(HotFixDigests.Assembly, HotFixDigests.Symbols);
         Application.persistentDataPath = Path.Combine(_root.Path, "persistent");
@@ -40,6 +41,9 @@ internal sealed class StartUpDemo : IAsyncDisposable
     }
 
     internal HttpStandIn Services { get; }
+
+    /// <summary>The game server the configuration names, holding a game session with quick heartbeats.</summary>
+    internal GameServerStandIn Game { get; }
 
     internal GameHost Host => _test.Host;
 
@@ -60,8 +64,10 @@ internal sealed class StartUpDemo : IAsyncDisposable
     private static async Task<StartUpDemo> Create(bool listStandIn, string[] hosts)
     {
         var services = await HttpStandIn.StartAsync();
-        var demo = new StartUpDemo(services);
-        ConfigurationCopy.Write(Application.persistentDataPath, listStandIn ? [.. hosts, services.HostAndPort] : hosts);
+        var game = GameServerStandIn.Start();
+        game.ServeGameSession(heartbeatMs: 100);
+        var demo = new StartUpDemo(services, game);
+        ConfigurationCopy.Write(Application.persistentDataPath, listStandIn ? [.. hosts, services.HostAndPort] : hosts, ConfigurationCopy.NamingGameServer(game.Host, game.Port));
         return demo;
     }
 
@@ -95,6 +101,11 @@ internal sealed class StartUpDemo : IAsyncDisposable
         }
         finally
         {
+            // The sample hot-fix's game session must not reach into the next test.
+            Shell.net.NetWorkMgr.GetInstance().CloseNetSession();
+            Shell.net.NetWorkMgr.GetInstance().CloseChatNetSession();
+            Shell.net.transport.NetFrameMgr.GetInstance().Shutdown();
+            await Game.DisposeAsync();
             await Services.DisposeAsync();
             ILRuntimeMgr.ResetInstance();
             ILRuntimeMgr.trust = null;

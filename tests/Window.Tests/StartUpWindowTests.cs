@@ -13,6 +13,7 @@ public sealed class StartUpWindowTests : IDisposable
     // Where the start-up's last step ("Loading Ready") leaves the launch slider.
     private const float ReadyProgress = 0.7f;
     private const string ReadyText = "Loading Ready";
+
     private readonly ScratchFolder _folder = new("window-start-up");
 
     public void Dispose() => _folder.Dispose();
@@ -20,8 +21,8 @@ public sealed class StartUpWindowTests : IDisposable
     [SkippableFact]
     public async Task The_real_start_up_reaches_loading_ready_in_the_window_on_the_background_it_loads()
     {
-        await using var standIns = await StartUpStandIns.Start(_folder.Path);
-        var (services, data) = (standIns.Services, standIns.Data);
+        await using var startUp = await StandInStartUp.StartAsync(_folder.Path);
+        var data = startUp.DataFolder;
         var path = Path.Combine(_folder.Path, "start-up.png");
         var readyPath = Path.Combine(_folder.Path, "ready.png");
 
@@ -37,7 +38,7 @@ public sealed class StartUpWindowTests : IDisposable
             (exitCode, output) = DesktopProgram.Run(display.Name, "--frames", "5", "--screenshot", readyPath, "--text", ReadyText, "--no-entry");
             Assert.True(exitCode == 0, $"the program ended with {exitCode}: {output}");
         }
-        Assert.Contains(services.Received, r => r.Path == HttpStandIn.GetConfigPath);
+        Assert.Contains(startUp.Services.Received, r => r.Path == HttpStandIn.GetConfigPath);
 
         var shot = Screenshot.Load(path);
         var items = BundledLayout("ui_bg", "Bg", shot.Width, shot.Height,

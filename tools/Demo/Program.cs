@@ -3,8 +3,8 @@ using Shell.platform;
 using StandIn;
 
 // The shell on its demo content against the loopback stand-ins: the login services listen on 127.0.0.1 (port
-// 18080 unless --port says otherwise), the configuration the program reads names them, and the program runs in
-// this process with the other options.
+// 18080 unless --port says otherwise), the game server on a free loopback port, the configuration the program
+// reads names them, and the program runs in this process with the other options.
 const int DefaultPort = 18080;
 
 int port;
@@ -39,12 +39,20 @@ await using (login)
     login.SetDefault(HttpStandIn.HeadImagePath, new StandInReply.Bytes(DemoReplies.HeadImage(), "image/png"));
     Console.WriteLine($"login stand-in on {login.HostAndPort}");
 
-    // The program reads a persistent copy of the configuration before the packaged one: this copy names the stand-in.
-    ConfigurationCopy.Write(DataFolder(programArgs), [login.HostAndPort]);
+    await using var game = GameServerStandIn.Start();
+    game.ServeGameSession(heartbeatMs: 1000);
+    Console.WriteLine($"game-server stand-in on {game.Host}:{game.Port}");
+
+    // The program reads a persistent copy of the configuration before the packaged one: this copy names the stand-ins.
+    ConfigurationCopy.Write(DataFolder(programArgs), [login.HostAndPort], ConfigurationCopy.NamingGameServer(game.Host, game.Port));
     SdkSettings.WeChatLoginAddress = new Uri("http://" + login.HostAndPort);
 
     var program = typeof(Desktop.FirstScene).Assembly.EntryPoint ?? throw new InvalidOperationException("the desktop program has no entry point");
-    return (int)program.Invoke(null, [programArgs.ToArray()])!;
+    var exitCode = (int)program.Invoke(null, [programArgs.ToArray()])!;
+    var frames = game.Received;
+    Console.WriteLine($"game-server stand-in: {game.Connections} connections, {frames.Count(f => f.Command == GameMessage.LinkValidation)} link validations, "
+        + $"{game.HeartbeatsSent} heartbeats sent, {frames.Count(f => f.Command == GameMessage.HeartBeatingAck)} answered");
+    return exitCode;
 }
 
 // "--port N" is the demo's own; everything else goes to the program.

@@ -21,6 +21,13 @@ public static class ConfigurationCopy
         File.WriteAllBytes(copy, Packer.ContentPacker.ConfigurationArchive(System.Text.Encoding.UTF8.GetBytes(config.ToJsonString()), key));
     }
 
+    /// <summary>A change that makes the game-server list (hosts and ports) name one server.</summary>
+    public static Action<JsonObject> NamingGameServer(string host, int port) => config =>
+    {
+        config["newConnectServerIP_Outside"] = new JsonArray(JsonValue.Create(host));
+        config["newConnectServerPort_Outside"] = new JsonArray(JsonValue.Create(port));
+    };
+
     /// <summary>The repository's content/ folder, found above the running program.</summary>
     private static string ContentFolder()
     {

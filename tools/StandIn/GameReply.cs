@@ -24,5 +24,8 @@ public abstract record GameReply
     /// <summary>The block written <paramref name="Times"/> times as fast as the connection takes it.</summary>
     public sealed record Flood(byte[] Block, int Times) : GameReply;
 
+    /// <summary>Frames made from the received frame they answer.</summary>
+    public sealed record Computed(Func<byte[], byte[][]> From) : GameReply;
+
     public static GameReply Reply(params byte[][] frames) => new Frames(frames);
 }

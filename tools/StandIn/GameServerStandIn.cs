@@ -8,6 +8,7 @@ namespace StandIn;
 /// A game server on 127.0.0.1 that speaks the 24-byte framing. Each received frame is recorded and answered
 /// from the script of its command (replies queued in order, then the command's default); a new connection
 /// runs the connect script. A head announcing a body outside 0..40960 is recorded as garbage and closes.
+/// <see cref="ServeGameSession"/> makes it hold a game session: link validations answered, heartbeats sent.
 /// </summary>
 public sealed class GameServerStandIn : IAsyncDisposable
 {
@@ -19,7 +20,11 @@ public sealed class GameServerStandIn : IAsyncDisposable
     private readonly ConcurrentQueue<ReceivedFrame> _received = new();
     private readonly ConcurrentDictionary<int, TcpClient> _open = new();
     private readonly ConcurrentDictionary<int, bool> _closedByServer = new();
+    private readonly ConcurrentDictionary<int, SemaphoreSlim> _writeGates = new();
+    private readonly ConcurrentDictionary<int, string> _keys = new();
     private readonly List<Task> _tasks = new();
+    private int _heartbeatMs;
+    private int _heartbeatsSent;
     private readonly Task _accepting;
     private int _connections;
     private int _closedByClient;
@@ -49,6 +54,9 @@ public sealed class GameServerStandIn : IAsyncDisposable
 
     public IReadOnlyList<ReceivedFrame> Received => _received.ToArray();
 
+    /// <summary>Heartbeats written to clients so far.</summary>
+    public int HeartbeatsSent => Volatile.Read(ref _heartbeatsSent);
+
     /// <summary>Bytes written to clients by the replies.</summary>
     public long BytesSent => Interlocked.Read(ref _bytesSent);
 
@@ -73,6 +81,17 @@ public sealed class GameServerStandIn : IAsyncDisposable
 
     /// <summary>Scripts the next connection not yet scripted: the replies run in order as soon as it is accepted.</summary>
     public void OnConnect(params GameReply[] replies) => _onConnect.Enqueue(replies);
+
+    /// <summary>
+    /// Holds a game session on every connection: a link validation is answered with its acknowledgement (carrying
+    /// the client's key back), and a heartbeat goes out every <paramref name="heartbeatMs"/> milliseconds.
+    /// </summary>
+    public void ServeGameSession(int heartbeatMs)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(heartbeatMs);
+        SetDefault(GameMessage.LinkValidation, new GameReply.Computed(request => [GameMessage.LinkValidationAckFor(request)]));
+        Volatile.Write(ref _heartbeatMs, heartbeatMs);
+    }
 
     /// <summary>Closes every open connection from the server's side.</summary>
     public void CloseAll()
@@ -107,11 +126,14 @@ public sealed class GameServerStandIn : IAsyncDisposable
     {
         var stream = client.GetStream();
         var token = _stopping.Token;
+        var gate = _writeGates[number] = new SemaphoreSlim(1, 1);
+        using var ended = CancellationTokenSource.CreateLinkedTokenSource(token);
+        var beating = Volatile.Read(ref _heartbeatMs) is > 0 and var every ? HeartbeatAsync(number, stream, gate, every, ended.Token) : Task.CompletedTask;
         try
         {
             if (_onConnect.TryDequeue(out var first))
                 foreach (var reply in first)
-                    if (!await RunAsync(reply, stream, token).ConfigureAwait(false)) return;
+                    if (!await RunAsync(reply, [], stream, gate, token).ConfigureAwait(false)) return;
             var head = new byte[GameFrame.HeadSize];
             while (!token.IsCancellationRequested)
             {
@@ -135,10 +157,11 @@ public sealed class GameServerStandIn : IAsyncDisposable
                 }
                 var command = GameFrame.Command(frame);
                 _received.Enqueue(new ReceivedFrame(number, command, frame));
+                _keys[number] = GameMessage.Key(frame);
                 var answer = _scripts.TryGetValue(command, out var queue) && queue.TryDequeue(out var next)
                     ? next
                     : _defaults.TryGetValue(command, out var fallback) ? fallback : new GameReply.Silent();
-                if (!await RunAsync(answer, stream, token).ConfigureAwait(false)) return;
+                if (!await RunAsync(answer, frame, stream, gate, token).ConfigureAwait(false)) return;
             }
         }
         catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException)
@@ -149,29 +172,53 @@ public sealed class GameServerStandIn : IAsyncDisposable
         {
             _open.TryRemove(number, out _);
             client.Close();
+            await ended.CancelAsync().ConfigureAwait(false);
+            await beating.ConfigureAwait(false);
+            if (_writeGates.TryRemove(number, out var used)) used.Dispose();
+        }
+    }
+
+    /// <summary>A heartbeat with the connection's last key every interval, until the connection ends.</summary>
+    private async Task HeartbeatAsync(int number, NetworkStream stream, SemaphoreSlim gate, int everyMs, CancellationToken token)
+    {
+        try
+        {
+            while (!token.IsCancellationRequested)
+            {
+                await Task.Delay(everyMs, token).ConfigureAwait(false);
+                await WriteAsync(stream, GameMessage.Make(GameMessage.HeartBeating, _keys.GetValueOrDefault(number, "")), gate, token).ConfigureAwait(false);
+                Interlocked.Increment(ref _heartbeatsSent);
+            }
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException)
+        {
+            // The connection ended.
         }
     }
 
     /// <summary>Runs one reply; false when it closed the connection.</summary>
-    private async Task<bool> RunAsync(GameReply reply, NetworkStream stream, CancellationToken token)
+    private async Task<bool> RunAsync(GameReply reply, byte[] request, NetworkStream stream, SemaphoreSlim gate, CancellationToken token)
     {
         switch (reply)
         {
+            case GameReply.Computed computed:
+                foreach (var f in computed.From(request)) await WriteAsync(stream, f, gate, token).ConfigureAwait(false);
+                return true;
             case GameReply.Frames frames:
-                foreach (var f in frames.Items) await WriteAsync(stream, f, token).ConfigureAwait(false);
+                foreach (var f in frames.Items) await WriteAsync(stream, f, gate, token).ConfigureAwait(false);
                 return true;
             case GameReply.Garbage garbage:
-                await WriteAsync(stream, garbage.Bytes, token).ConfigureAwait(false);
+                await WriteAsync(stream, garbage.Bytes, gate, token).ConfigureAwait(false);
                 return true;
             case GameReply.SingleBytes single:
                 for (var i = 0; i < single.Bytes.Length; i++)
                 {
-                    await WriteAsync(stream, single.Bytes.AsMemory(i, 1), token).ConfigureAwait(false);
+                    await WriteAsync(stream, single.Bytes.AsMemory(i, 1), gate, token).ConfigureAwait(false);
                     if (single.PauseMs > 0) await Task.Delay(single.PauseMs, token).ConfigureAwait(false);
                 }
                 return true;
             case GameReply.Flood flood:
-                for (var i = 0; i < flood.Times; i++) await WriteAsync(stream, flood.Block, token).ConfigureAwait(false);
+                for (var i = 0; i < flood.Times; i++) await WriteAsync(stream, flood.Block, gate, token).ConfigureAwait(false);
                 return true;
             case GameReply.Pause pause:
                 await Task.Delay(pause.Ms, token).ConfigureAwait(false);
@@ -183,9 +230,18 @@ public sealed class GameServerStandIn : IAsyncDisposable
         }
     }
 
-    private async Task WriteAsync(NetworkStream stream, ReadOnlyMemory<byte> bytes, CancellationToken token)
+    /// <summary>One write at a time per connection: replies and heartbeats never interleave inside a frame.</summary>
+    private async Task WriteAsync(NetworkStream stream, ReadOnlyMemory<byte> bytes, SemaphoreSlim gate, CancellationToken token)
     {
-        await stream.WriteAsync(bytes, token).ConfigureAwait(false);
+        await gate.WaitAsync(token).ConfigureAwait(false);
+        try
+        {
+            await stream.WriteAsync(bytes, token).ConfigureAwait(false);
+        }
+        finally
+        {
+            gate.Release();
+        }
         Interlocked.Add(ref _bytesSent, bytes.Length);
     }
 

@@ -53,6 +53,22 @@ public static class SystemInfo
         return list;
     }
 
+    /// <summary>Lists the interfaces with their addresses, in the system's order; replaceable so a test can give a device of its own.</summary>
+    public static Func<IReadOnlyList<NetworkInterfaceInfo>> ListNetworkInterfaces { get; set; } = SystemNetworkInterfaces;
+
+    private static IReadOnlyList<NetworkInterfaceInfo> SystemNetworkInterfaces()
+    {
+        var list = new List<NetworkInterfaceInfo>();
+        foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+        {
+            var addresses = nic.GetIPProperties().UnicastAddresses.Select(a => a.Address).ToArray();
+            list.Add(new NetworkInterfaceInfo(nic.Name, nic.OperationalStatus == OperationalStatus.Up,
+                nic.NetworkInterfaceType == NetworkInterfaceType.Loopback,
+                nic.Supports(NetworkInterfaceComponent.IPv4), nic.Supports(NetworkInterfaceComponent.IPv6), addresses));
+        }
+        return list;
+    }
+
     /// <summary>The advertising identifier; the answer arrives on a later frame, as on the phone.</summary>
     public static void RequestAdvertisingIdentifierAsync(Action<string, bool, string> answer)
     {

@@ -151,6 +151,9 @@ public sealed class WindowHost : IDisposable
         Clipboard.Reader = null;
         Clipboard.Writer = null;
         if (PointerInput.current == _pointer) PointerInput.current = null;
+        // Without a window the screen is the default size again, as layouts and hit tests made after this one expect.
+        Screen.width = Screen.DefaultWidth;
+        Screen.height = Screen.DefaultHeight;
         ScreenCapture.WindowReader = null;
         _renderer.Dispose();
         Raylib.CloseWindow();

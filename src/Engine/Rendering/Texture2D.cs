@@ -28,6 +28,8 @@ public sealed class Texture2D
 
     public TextureFormat format { get; } = TextureFormat.RGBA32;
 
+    public string name { get; set; } = "";
+
     public int width { get; }
     public int height { get; }
 

@@ -18,6 +18,9 @@ public sealed class Image : Graphic
         set => _overrideSprite = value;
     }
 
+    /// <summary>A plain colour with a mesh effect on its object draws through its mesh, so the effect shows.</summary>
+    internal override bool drawsMesh => Picture is null && gameObject.GetComponent<IMeshModifier>() is not null;
+
     /// <summary>The picture that draws and the part of it, or none for a plain colour.</summary>
     internal (Texture2D texture, Scene.Rect source)? Picture => overrideSprite is { } shown
         ? (shown.texture, shown.rect)

@@ -14,6 +14,8 @@ public sealed class Sprite
         this.pivot = pivot;
     }
 
+    public string name { get; set; } = "";
+
     public Texture2D texture { get; }
 
     public Rect rect { get; }

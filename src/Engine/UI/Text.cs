@@ -17,4 +17,6 @@ public sealed class Text : Graphic
     public int fontSize { get; set; } = 24;
 
     public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    internal override bool drawsMesh => false;
 }

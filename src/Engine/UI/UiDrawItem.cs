@@ -10,4 +10,7 @@ public readonly record struct UiDrawItem(Graphic graphic, Rect rect)
 
     /// <summary>Degrees the graphic turns about the centre of <see cref="rect"/>, counter-clockwise as the screen shows it.</summary>
     public float rotation { get; init; }
+
+    /// <summary>The rectangle's size in its own layout units, before the scales enlarge it.</summary>
+    public System.Numerics.Vector2 layoutSize { get; init; }
 }

@@ -58,7 +58,7 @@ public sealed class UiDrawList
         var components = t.gameObject.Components;
         var screen = turn.Place(Map(layout, scale, offset));
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Graphic g && g.isActiveAndEnabled) _items.Add(new UiDrawItem(g, screen) { scale = MathF.Abs(scale.Y), rotation = turn.Degrees });
+            if (components[i] is Graphic g && g.isActiveAndEnabled) _items.Add(new UiDrawItem(g, screen) { scale = MathF.Abs(scale.Y), layoutSize = layout.size, rotation = turn.Degrees });
         for (var i = 0; i < t.childCount; i++)
         {
             var child = t.GetChild(i);

@@ -5,7 +5,7 @@ using Engine.Scene;
 
 namespace Shell.core;
 
-/// <summary>Hex, Base64 and text conversions and two object checks; the device helpers are in ExtendCovern.Device.cs.</summary>
+/// <summary>Hex, Base64 and text conversions and two object checks; the device helpers are in ExtendCovern.Device.cs, the tile hand in ExtendCovern.TileHand.cs.</summary>
 public static partial class ExtendCovern
 {
     public static string ByteToHexString(byte b) => b.ToString("X2", CultureInfo.InvariantCulture);

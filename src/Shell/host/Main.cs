@@ -242,6 +242,17 @@ public partial class Main : MonoBehaviour
         check.Init();
     }
 
+    /// <summary>
+    /// A new game connection for a player who logged in with WeChat: connects afresh and sends the link
+    /// validation. <paramref name="needLogin"/> is not used.
+    /// </summary>
+    public void Reconnect(bool needLogin)
+    {
+        if (string.IsNullOrEmpty(WeChatRecord.OpenId)) return;
+        GDC_csLogin.GetInstance().g_IsReconnect = true;
+        if (NetWorkMgr.GetInstance().InitNetWork()) NetWorkMgr.SendNetMessage(new LinkValidationMsg());
+    }
+
     public void Resetting()
     {
         mainInitCurStepType = MainInitStepType.MainInitStepType_InitializingSys;

@@ -164,6 +164,7 @@ public sealed class EventSystemTests : HostedTest
         var a = _ui.Box("A", 0, 0, 100, 100);
         a.AddComponent<Throwing>();
         Recorded(a);
+        Log.Expect<InvalidOperationException>();
         _ui.Click(50, 50);
         Assert.Contains("A:click", _log);
         Assert.Contains(Log.Lines, l => l.Text.Contains("handler failed", StringComparison.Ordinal));

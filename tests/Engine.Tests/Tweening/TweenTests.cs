@@ -165,6 +165,7 @@ public sealed class TweenTests : HostedTest
         var gone = _t.TweenLocalMoveX(1f, 1f);
         other.TweenLocalMoveX(1f, 0.25f).OnComplete(() => throw new InvalidOperationException("callback failed"));
         EngineObject.Destroy(_t.gameObject);
+        Log.Expect<InvalidOperationException>();
         Run(1f);
         Assert.False(gone.isActive);
         Assert.False(gone.isComplete);

@@ -16,8 +16,8 @@ public class MessageReadingTests : NetTestState
         .Block([1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14])
         .U8(0x35).I32(1).Text("13800000000").I32(2);
 
-    private static byte[] LoginAckFrame() => WireWriter.Frame(0xC30002, "server-key", PlayerDtoFields(new WireWriter())
-        .I32((int)LOGIN_RESULT_TYPE.LOGIN_RESULT_TYPE_CMD_EXE_OK).Text("notify").I32(6).I32(8)
+    internal static byte[] LoginAckFrame(int result = (int)LOGIN_RESULT_TYPE.LOGIN_RESULT_TYPE_CMD_EXE_OK) => WireWriter.Frame(0xC30002, "server-key", PlayerDtoFields(new WireWriter())
+        .I32(result).Text("notify").I32(6).I32(8)
         .I32(2).Text("ParaList")
         .I32(1).I32(10).I32(11).I32(12).I32(13).I32(14).I32(15).I32(1).Text("v1").Text("d1")
         .I32(2).I32(20).I32(21).I32(22).I32(23).I32(24).I32(25).I32(0).Text("").Text("d2")

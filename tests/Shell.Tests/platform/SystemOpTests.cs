@@ -73,6 +73,8 @@ public sealed class SystemOpTests : IDisposable
 
         Assert.Equal(closes, _login.g_IsReconnect);
         Assert.Equal(closes ? NetWorkState.NETWORK_STATE_NULL : NetWorkState.NETWORK_STATE_CLOSED, NetWorkMgr.GetInstance().mNetworkState);
-        Assert.Equal(closes ? [("HandleSystemOp:CloseNetSession", LogType.Log), ("mNetworkState:NETWORK_STATE_NULL", LogType.Log)] : [], _log.Pairs);
+        Assert.Equal(closes
+            ? [("HandleSystemOp:CloseNetSession", LogType.Log), ("mNetworkState:NETWORK_STATE_CLOSED", LogType.Log), ("CloseNetSession", LogType.Log), ("mNetworkState:NETWORK_STATE_NULL", LogType.Log)]
+            : [], _log.Pairs);
     }
 }

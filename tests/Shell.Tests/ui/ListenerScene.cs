@@ -36,7 +36,7 @@ internal sealed class ListenerScene : IDisposable
 
     public DateTimeOffset Now { get; set; } = new(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
 
-    public IReadOnlyList<(string Text, Engine.Logging.LogType Type)> Lines => _hotFix.Lines.Select(l => (l.Text, l.Type)).ToArray();
+    public IReadOnlyList<LogLine> Lines => _hotFix.Lines;
 
     /// <summary>How often the hot-fix was asked for the default click sound.</summary>
     public static int ClickSounds() => HotFixHost.Trace().Count(l => l == "HotFixGameMain.PlayDefaultClick");

@@ -35,6 +35,9 @@ public class NetFrameMgr : Singleton<NetFrameMgr>
 
     public void Update() => NetModuleMgr.GetInstance().Update();
 
+    /// <summary>Session events and reaping only; received frames stay queued.</summary>
+    public void UpdateSessions() => NetModuleMgr.GetInstance().UpdateSessions();
+
     public INetSession? Connect(string? remoteAddr, int remotePort, bool isSync, out bool isSuccess) =>
         NetModuleMgr.GetInstance().Connect(remoteAddr, remotePort, isSync, out isSuccess);
 

@@ -174,6 +174,12 @@ public class NetModuleMgr : Singleton<NetModuleMgr>
     public void Update()
     {
         HandleNetMsg();
+        UpdateSessions();
+    }
+
+    /// <summary>The per-frame step without the frames: session events, then the reaping.</summary>
+    public void UpdateSessions()
+    {
         addOrDelEventList?.HandleList();
         UpdateAllNetSession();
     }

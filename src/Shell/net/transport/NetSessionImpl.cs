@@ -602,7 +602,7 @@ public class NetSessionImpl : INetSession
     /// <summary>After a failed lookup the game-server index moves on, at most three past the area's first server.</summary>
     private static void MoveServerIndex()
     {
-        var servers = FileMgr.GetInstance().config?.newConnectServerIP_Outside?.Length ?? 0;
+        var servers = NetWorkMgr.ServerCount(FileMgr.GetInstance().config);
         var area = GDC_csLogin.GetInstance().g_areaIndex;
         var index = NetWorkMgr.connectServerIndex;
         NetWorkMgr.connectServerIndex = index < servers - 1 && index < area + 3 ? index + 1 : area;

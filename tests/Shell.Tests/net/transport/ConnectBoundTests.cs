@@ -111,14 +111,17 @@ public sealed class ConnectBoundTests : IDisposable
     }
 
     [Theory]
-    [InlineData(5, 0, new[] { 1, 2, 3, 0, 1 })]
-    [InlineData(3, 0, new[] { 1, 2, 0, 1 })]
-    [InlineData(8, 2, new[] { 3, 4, 5, 2 })]
-    public void Each_failed_name_lookup_moves_the_game_server_index_on(int servers, int area, int[] indexes)
+    [InlineData(5, 5, 0, new[] { 1, 2, 3, 0, 1 })]
+    [InlineData(3, 3, 0, new[] { 1, 2, 0, 1 })]
+    [InlineData(8, 8, 2, new[] { 3, 4, 5, 2 })]
+    [InlineData(5, 2, 0, new[] { 1, 0, 1 })]
+    [InlineData(2, 5, 0, new[] { 1, 0, 1 })]
+    public void Each_failed_name_lookup_moves_the_game_server_index_on(int hosts, int ports, int area, int[] indexes)
     {
         FileMgr.GetInstance().config = new ConfigDto(new Dictionary<string, object?>(), false)
         {
-            newConnectServerIP_Outside = Enumerable.Range(0, servers).Select(static i => (string?)$"server-{i}.invalid").ToArray(),
+            newConnectServerIP_Outside = Enumerable.Range(0, hosts).Select(static i => (string?)$"server-{i}.invalid").ToArray(),
+            newConnectServerPort_Outside = Enumerable.Repeat(4000, ports).ToArray(),
         };
         GDC_csLogin.GetInstance().g_areaIndex = area;
         NetWorkMgr.connectServerIndex = area;

@@ -1,0 +1,8 @@
+namespace Shell.net.handlers;
+
+public static class RecordHandle
+{
+    public static void RecordGetVipRoomAck(int cmd, byte[] data, int len)
+    {
+    }
+}

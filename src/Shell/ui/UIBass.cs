@@ -3,7 +3,7 @@ using Engine.Logging;
 using Engine.Routines;
 using Engine.Scene;
 using Engine.Timing;
-using Engine.UI;
+using Engine.Animation;
 using Shell.core;
 
 namespace Shell.ui;

@@ -1,9 +1,9 @@
 using System.Collections;
+using Engine.Animation;
 using Engine.Logging;
 using Engine.Routines;
 using Engine.Scene;
 using Engine.Timing;
-using Engine.Animation;
 using Shell.core;
 
 namespace Shell.ui;

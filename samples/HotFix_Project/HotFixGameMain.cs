@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Logging;
 using Engine.Scene;
 using Engine.UI;
@@ -31,12 +32,14 @@ public static class HotFixGameMain
         CallTrace.Add(nameof(HotFixGameMain));
         ShowRunning();
         HallScreen.Show();
+        BackgroundMusic.Start();
         Debug.Log(RunningText);
     }
 
     public static void Update()
     {
         CallTrace.Add(nameof(HotFixGameMain));
+        BackgroundMusic.Step();
         // The start-up writes its own launch text after Init returns, so from the first frame on the
         // hot-fix shows that it runs on a label of its own, on the layer above the background.
         switch (++_updates)
@@ -57,7 +60,8 @@ public static class HotFixGameMain
             if (GameData.mainData?.mainInitCurStepType != Main.MainInitStepType.MainInitStepType_StartGame) return;
             _shownTables = true;
             ShowTablesLabel();
-            _sessionLabel = ShowLabel(SessionLabelName, "", new System.Numerics.Vector2(0.5f, 0.5f), -60);
+            // At the foot of the screen, under the slider: the middle holds the hand.
+            _sessionLabel = ShowLabel(SessionLabelName, "", new System.Numerics.Vector2(0.5f, 0f), 40);
         }
         // With the tables in, the game session is held, and the window shows how it stands.
         GameSession.Keep();
@@ -87,7 +91,7 @@ public static class HotFixGameMain
 
     public static void SendLogMsg(string json) => CallTrace.Add(nameof(HotFixGameMain), json);
 
-    public static void SetAudioMixer(object mixer) => CallTrace.Add(nameof(HotFixGameMain), mixer);
+    public static void SetAudioMixer(AudioMixer mixer) => CallTrace.Add(nameof(HotFixGameMain), mixer);
 
     private static void ShowStatusLabel() => ShowLabel(StatusLabelName, RunningText, new System.Numerics.Vector2(0.5f, 1f), -40);
 
@@ -113,6 +117,8 @@ public static class HotFixGameMain
         var text = label.AddComponent<Text>();
         text.text = content;
         text.fontSize = 28;
+        // A label only tells; clicks go through it to what lies beneath.
+        text.raycastTarget = false;
         return text;
     }
 

@@ -1,4 +1,5 @@
 using Desktop;
+using Engine.Audio;
 using Engine.Hosting;
 using Engine.IO;
 using Engine.Phone;
@@ -38,7 +39,8 @@ SdkSettings.WeChatLoginAddress ??= new Uri("http://127.0.0.1:18080");
 // The desktop WeChat account's head image is served by the same login stand-in.
 phone.WeChat.HeadImageUrl = new Uri(SdkSettings.WeChatLoginAddress, "/headimg").ToString();
 
-using var host = new GameHost();
+// Sound goes to the device when one opens (never tried headless), else to the virtual backend; chosen once.
+using var host = new GameHost(audio: AudioBackends.Choose(tryDevice: !options.Headless));
 GameHost.RunLoadHooks(typeof(FirstScene).Assembly, typeof(ILRuntimeMgr).Assembly, typeof(GameHost).Assembly);
 FirstScene.Build(options.Text, options.Progress, withEntry: !options.NoEntry);
 

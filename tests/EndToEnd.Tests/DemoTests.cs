@@ -50,6 +50,9 @@ public sealed class DemoTests : IDisposable
         Assert.Contains("game-server stand-in on 127.0.0.1:", output);
         Assert.Contains("[Log] mNetworkState:NETWORK_STATE_CONECTED", output);
         Assert.Matches(@"game-server stand-in: 1 connections, 1 link validations, \d+ heartbeats sent, [1-9]\d* answered", output);
+        // Headless, the sound device is not tried; the background track plays on the frame clock.
+        Assert.Contains("[Log] audio backend: virtual (frame clock, no sound device)", output);
+        Assert.Contains("[Log] background music playing: M_fuben (1 source(s) on virtual (frame clock, no sound device))", output);
     }
 
     [Theory]

@@ -146,6 +146,8 @@ public sealed class HttpStandIn : IAsyncDisposable
             await context.Response.Body.WriteAsync(head.AsMemory(0, (int)written), context.RequestAborted).ConfigureAwait(false);
             while (written < huge.Length)
             {
+                // Writes to a connection the client dropped can complete without an error: the abort is the sign.
+                context.RequestAborted.ThrowIfCancellationRequested();
                 var n = (int)Math.Min(filler.Length, huge.Length - written);
                 await context.Response.Body.WriteAsync(filler.AsMemory(0, n), context.RequestAborted).ConfigureAwait(false);
                 written += n;

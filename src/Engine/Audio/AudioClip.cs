@@ -55,5 +55,29 @@ public sealed class AudioClip
         return true;
     }
 
+    /// <summary>Fills a clip as it is made; in-memory clips are read whole, once.</summary>
+    public delegate void PCMReaderCallback(float[] data);
+
+    /// <summary>Hears where playback of a clip is set to.</summary>
+    public delegate void PCMSetPositionCallback(int position);
+
+    /// <summary>As <see cref="Create(string, int, int, int, bool)"/>; the position hook hears 0, then the reader fills the whole clip once.</summary>
+    public static AudioClip Create(string name, int lengthSamples, int channels, int frequency, bool stream,
+        PCMReaderCallback? pcmreadercallback, PCMSetPositionCallback? pcmsetpositioncallback = null)
+    {
+        var clip = Create(name, lengthSamples, channels, frequency, stream);
+        pcmsetpositioncallback?.Invoke(0);
+        if (pcmreadercallback is not null)
+        {
+            var data = new float[clip._data.Length];
+            pcmreadercallback(data);
+            data.CopyTo(clip._data, 0);
+        }
+        return clip;
+    }
+
+    /// <summary>The interleaved samples, for the mixer.</summary>
+    internal ReadOnlySpan<float> Samples => _data;
+
     public override string ToString() => name;
 }

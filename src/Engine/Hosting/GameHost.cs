@@ -1,4 +1,5 @@
 using System.Reflection;
+using Engine.Audio;
 using Engine.Logging;
 using Engine.Scene;
 using Engine.Threading;
@@ -9,8 +10,9 @@ namespace Engine.Hosting;
 /// <summary>
 /// Runs one scene frame by frame. Headless by itself: tests call <see cref="Step"/> with the exact
 /// frame time; the window host drives the same loop with a renderer.
-/// One frame, in order: advance the clock; due frame-time timers; posted continuations; Start of
-/// components that became live; Update; tweens; routines waiting on frames, seconds or operations;
+/// One frame, in order: advance the clock; audio (sources and microphone move on); due frame-time timers;
+/// posted continuations; Start of components that became live; Update; tweens; routines waiting on frames,
+/// seconds or operations;
 /// LateUpdate; drawing; end-of-frame routines.
 /// One host lives at a time: it owns the process-wide current scene and the clock behind <see cref="Time"/>.
 /// </summary>
@@ -19,10 +21,14 @@ public sealed class GameHost : IDisposable
     private static GameHost? _current;
     private bool _disposed;
 
-    /// <summary>Makes the running host; refused while another one has not been disposed.</summary>
-    public GameHost(Func<double>? realSeconds = null)
+    /// <summary>
+    /// Makes the running host; refused while another one has not been disposed. Sound goes to <paramref name="audio"/>
+    /// (chosen once, at start), the virtual backend when none is given; the host disposes it.
+    /// </summary>
+    public GameHost(Func<double>? realSeconds = null, IAudioBackend? audio = null)
     {
         Clock = new FrameClock(realSeconds);
+        Audio = new AudioMixer(audio ?? new VirtualAudioBackend());
         Scene = new SceneGraph(Clock);
         Context = new MainThreadContext();
         Timers = new FrameTimers(Clock);
@@ -30,6 +36,7 @@ public sealed class GameHost : IDisposable
             throw new InvalidOperationException("a game host is already running: dispose it before making another");
         SceneGraph.Current = Scene;
         Time.Clock = Clock;
+        AudioMixer.Current = Audio;
     }
 
     public static GameHost? Current => Volatile.Read(ref _current);
@@ -39,6 +46,9 @@ public sealed class GameHost : IDisposable
     public FrameClock Clock { get; }
 
     public MainThreadContext Context { get; }
+
+    /// <summary>The mixer of this host's sources.</summary>
+    public AudioMixer Audio { get; }
 
     internal FrameTimers Timers { get; }
 
@@ -88,6 +98,7 @@ public sealed class GameHost : IDisposable
         using var scope = ContextScope.Enter(Context);
         Context.MainThreadId = Environment.CurrentManagedThreadId;
         Clock.Advance(deltaSeconds);
+        AdvanceAudio();
         // Awaited work resumes in the frame's update timing, before the components' own Update.
         Timers.FireDue();
         Context.Drain();
@@ -99,6 +110,19 @@ public sealed class GameHost : IDisposable
         RenderGuarded();
         Scene.Routines.ResumeEndOfFrame();
         Scene.Lifecycle.Compact();
+    }
+
+    private void AdvanceAudio()
+    {
+        try
+        {
+            Audio.Advance(Clock.unscaledDeltaTime);
+            Microphone.Advance(Clock.unscaledDeltaTime);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
     }
 
     private void RenderGuarded()
@@ -155,6 +179,9 @@ public sealed class GameHost : IDisposable
         finally
         {
             Context.Close();
+            Audio.Dispose();
+            Microphone.Reset();
+            AudioMixer.Current = new AudioMixer(new VirtualAudioBackend());
             Time.Clock = new FrameClock();
             SceneGraph.Current = new SceneGraph();
             Volatile.Write(ref _current, null);

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Engine.Assets;
+using Engine.Audio;
 using Engine.Interpreter;
 using Engine.Logging;
 using Newtonsoft.Json;
@@ -158,11 +159,12 @@ public sealed partial class ILRuntimeMgr
         else entry.InvokeWith(json);
     }
 
-    public void CallSetAudioMixer(object mixer)
+    /// <summary>Hands the hot-fix the engine's mixer; nothing in the shell calls it.</summary>
+    public void CallSetAudioMixer(AudioMixer mixer)
     {
         var entry = _setAudioMixer ??= Resolve("HotFixGameMain", "SetAudioMixer", 1);
         if (entry is null || !entry.Found()) return;
-        if (entry.Typed is Action<object> typed) typed(mixer);
+        if (entry.Typed is Action<AudioMixer> typed) typed(mixer);
         else entry.InvokeWith(mixer);
     }
 

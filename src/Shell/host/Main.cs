@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Engine.Audio;
 using Engine.Device;
 using Engine.IO;
 using Engine.Logging;
@@ -43,7 +44,7 @@ public partial class Main : MonoBehaviour
     public bool isLoginGame;
     public bool isZipOver;
     public GameObject? unzipUI;
-    public object? audioMixer;
+    public AudioMixer? audioMixer;
     public Uri? webUri;
     public Uri? localUri;
     public string platformStr = "";

@@ -1,5 +1,6 @@
 using System.Net.NetworkInformation;
 using System.Runtime.Loader;
+using Engine.Audio;
 using Engine.Interpreter;
 using Engine.Logging;
 using Engine.Scene;
@@ -25,7 +26,7 @@ public sealed class ILRuntimeMgrStartTests : IDisposable
         ["CallFun"] = m => m.CallFun("HotFixGameMain", "Anything"),
         ["CallReseiveMsgFun"] = m => m.CallReseiveMsgFun(1001, new byte[24], 24),
         ["CallLogSendMsgFun"] = m => m.CallLogSendMsgFun("text", "trace", 0),
-        ["CallSetAudioMixer"] = m => m.CallSetAudioMixer(new object()),
+        ["CallSetAudioMixer"] = m => m.CallSetAudioMixer(new AudioMixer(new VirtualAudioBackend())),
     };
 
     public static TheoryData<string> EntryPointNames => new(EntryPoints.Keys);
@@ -102,7 +103,7 @@ public sealed class ILRuntimeMgrStartTests : IDisposable
             ["OnDestroy"] = (m => m.CallStaticFun("HotFixGameMain", "OnDestroy"), "HotFixGameMain.OnDestroy"),
             ["PlayDefaultClick"] = (m => m.CallStaticFun("HotFixGameMain", "PlayDefaultClick"), "HotFixGameMain.PlayDefaultClick"),
             ["SendLogMsg"] = (m => m.CallLogSendMsgFun("lost", "at X", 0), """HotFixGameMain.SendLogMsg({"logString":"lost","stackTrace":"at X","logtype":0})"""),
-            ["SetAudioMixer"] = (m => m.CallSetAudioMixer("Master"), "HotFixGameMain.SetAudioMixer(Master)"),
+            ["SetAudioMixer"] = (m => m.CallSetAudioMixer(new AudioMixer(new VirtualAudioBackend())), "HotFixGameMain.SetAudioMixer(Master)"),
             ["ReceiveMsg"] = (m => m.CallReseiveMsgFun(1001, new byte[1024], 1024), "MessageMgr.ReceiveMsg(1001,1024,1024)"),
             ["HandleLogin"] = (m => m.CallOneStringParameterFun("HotFixGameSDKCall", "HandleLogin", """{"Type":"GoogleLogin"}"""), """HotFixGameSDKCall.HandleLogin({"Type":"GoogleLogin"})"""),
             ["ShareSkip"] = (m => m.CallOneStringParameterFun("HotFixGamePlatformCall", "ShareSkip", """{"room":"7"}"""), """HotFixGamePlatformCall.ShareSkip({"room":"7"})"""),

@@ -83,6 +83,21 @@ public sealed class GameUIMgrTests : IDisposable
     }
 
     [Fact]
+    public void A_screen_destroyed_with_its_object_is_made_again_not_handed_out_dead()
+    {
+        Manager.Init();
+        var first = Manager.GetUI(Id.UI_NAME_LOGIN)!;
+        EngineObject.Destroy(first);
+
+        var again = Manager.GetUI(Id.UI_NAME_LOGIN);
+
+        Assert.NotNull(again);
+        Assert.NotSame(first, again);
+        Assert.True(EngineObject.IsAlive(again));
+        Assert.Single(_scene.Root!.GetComponents<LoginUI>());
+    }
+
+    [Fact]
     public void Init_fills_the_layers_and_the_fixed_names()
     {
         Manager.Init();

@@ -323,6 +323,33 @@ public sealed class GameUIMgrTests : IDisposable
         Assert.Null(probe.GetUIRootTrans(null));
     }
 
+    /// <summary>
+    /// Seconds to wait, then to play; frames of 0.1 s: whether the root is on and the animator still on after each
+    /// frame. The animator counts the frame it starts in.
+    /// </summary>
+    [Theory]
+    [InlineData(0.2f, 0.3f, "off+off on+on on+on on+off on+off")]
+    [InlineData(0f, 0.1f, "on+off on+off")]
+    [InlineData(0f, 0.25f, "on+on on+on on+off")]
+    public void The_show_animation_waits_turns_the_root_on_plays_and_the_animator_goes_off_after_its_time(float wait, float play, string frames)
+    {
+        var screen = Screen(Id.UI_NAME_TIPS);
+        screen.m_UITrans!.gameObject.SetActive(false);
+        var animator = new GameObject("animated").AddComponent<Engine.Animation.Animator>().AddState("open", new Engine.Animation.AnimationClip("open", 1f));
+        animator.enabled = false;
+
+        screen.StartCoroutine(screen.ShowAnim(animator, "open", wait, play));
+        var seen = new List<string>();
+        foreach (var _ in frames.Split(' '))
+        {
+            _scene.Host.Step(0.1f);
+            seen.Add((screen.m_UITrans.gameObject.activeSelf ? "on" : "off") + "+" + (animator.enabled ? "on" : "off"));
+        }
+
+        Assert.Equal(frames, string.Join(' ', seen));
+        Assert.Equal("open", animator.currentState);
+    }
+
     [Fact]
     public void The_show_and_hide_callbacks_run_once()
     {

@@ -2,6 +2,7 @@ using System.Text;
 using Engine.IO;
 using Shell.core;
 using Shell.net;
+using Shell.platform;
 using Shell.resources;
 using StandIn;
 using Xunit;
@@ -9,7 +10,7 @@ using Step = Shell.host.Main.MainInitStepType;
 
 namespace EndToEnd.Tests;
 
-/// <summary>The whole start-up and game session against the stand-ins, its log and its console output searched for every secret the program holds.</summary>
+/// <summary>The whole start-up, guest login and game session against the stand-ins, its log and its console output searched for every secret the program holds.</summary>
 public sealed class SecretsScanTests
 {
     /// <summary>Each secret by name: the key and archive texts, the password derived from the key, the link constant, the message key text and its digest.</summary>
@@ -30,7 +31,7 @@ public sealed class SecretsScanTests
     }
 
     [Fact]
-    public async Task No_secret_is_in_the_log_or_the_console_output_of_a_whole_start_up_and_game_session()
+    public async Task No_secret_is_in_the_log_or_the_console_output_of_a_whole_start_up_guest_login_and_game_session()
     {
         var console = new StringWriter();
         var (stdout, stderr) = (Console.Out, Console.Error);
@@ -44,6 +45,9 @@ public sealed class SecretsScanTests
 
             demo.Start();
             demo.StepUntil(() => demo.Entry.mainInitCurStepType == Step.MainInitStepType_StartGame);
+            // The guest road: the login screen logs in with the guest code kept in the protected storage.
+            demo.StepUntil(() => GuestRecord.MachineCode is { Length: > 0 } code
+                && demo.Game.Received.Any(f => Encoding.UTF8.GetString(f.Bytes).Contains(code, StringComparison.Ordinal)));
             // The game session: link validation, heartbeats carrying the message key, a drop and the reconnect.
             demo.StepUntil(() => demo.Game.Received.Count(static f => f.Command == GameMessage.HeartBeatingAck) >= 2);
             demo.Game.CloseAll();
@@ -52,7 +56,9 @@ public sealed class SecretsScanTests
             var log = new StringBuilder();
             foreach (var line in demo.Lines) log.AppendLine(line.Text).AppendLine(line.StackTrace);
             Assert.True(demo.Lines.Count > 20, "the start-up logged almost nothing: the scan would prove nothing");
-            foreach (var (what, secret) in Secrets())
+            var secrets = Secrets();
+            secrets["guest code"] = GuestRecord.MachineCode;
+            foreach (var (what, secret) in secrets)
             {
                 Assert.True(secret.Length >= 8, $"the {what} is too short to search for");
                 Assert.False(log.ToString().Contains(secret, StringComparison.OrdinalIgnoreCase), $"the {what} is in the log");

@@ -216,7 +216,7 @@ public partial class FileMgr : Singleton<FileMgr>
     public void CheckLuaBundleLoadCall(WebRequest www, string desPath)
     {
         Debug.LogError("Write ineedav.dat:" + desPath);
-        ReplaceWhole(desPath, www.downloadHandler.data);
+        WholeFile.Write(desPath, www.downloadHandler.data);
         LoadConfigEnd?.Invoke();
     }
 
@@ -224,14 +224,6 @@ public partial class FileMgr : Singleton<FileMgr>
     private static void WriteWhole(string path, byte[] bytes)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        ReplaceWhole(path, bytes);
-    }
-
-    /// <summary>Writes beside the file, then moves it into place, so only a whole file ever has its name.</summary>
-    private static void ReplaceWhole(string path, byte[] bytes)
-    {
-        var partial = path + ".part";
-        File.WriteAllBytes(partial, bytes);
-        File.Move(partial, path, overwrite: true);
+        WholeFile.Write(path, bytes);
     }
 }

@@ -24,6 +24,7 @@ public static class HotFixGameMain
 
     private static int _updates;
     private static bool _shownTables;
+    private static bool _loggedIn;
     private static Text? _sessionLabel;
 
     public static void Init()
@@ -46,6 +47,8 @@ public static class HotFixGameMain
             case 1:
                 ShowStatusLabel();
                 if (GameObject.Find(StatusLayerPath) is { } layer) DemoHand.Build(layer.transform);
+                // "Loading Ready" stands now: the login screen opens through the shell's screen framework.
+                LoginScreen.Open();
                 return;
             case 2:
                 // The loading screen's hook is the road to the CSV tables; asked a frame after the start, so step 6 lasts a frame.
@@ -62,6 +65,12 @@ public static class HotFixGameMain
         }
         // With the tables in, the game session is held, and the window shows how it stands.
         GameSession.Keep();
+        // Once the session stands, the guest logs in from the login screen, on that session.
+        if (!_loggedIn && Shell.net.NetWorkMgr.netSession is not null)
+        {
+            _loggedIn = true;
+            LoginScreen.GuestLogin();
+        }
         if (_sessionLabel is not null) _sessionLabel.text = GameSession.StatusText();
     }
 

@@ -6,9 +6,10 @@ namespace Desktop;
 public sealed record LaunchOptions
 {
     public const string Usage = """
-        usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--text TEXT] [--progress VALUE] [--no-entry] [--data FOLDER]
+        usage: Desktop [--frames N] [--screenshot FILE.png] [--earlier-screenshot N FILE.png] [--headless] [--text TEXT] [--progress VALUE] [--no-entry] [--data FOLDER]
           --frames N         quit after N frames
           --screenshot FILE  write the last frame to FILE as a PNG
+          --earlier-screenshot N FILE  also write frame N to FILE as a PNG
           --headless         no window: run the frame loop only (needs --frames)
           --text TEXT        what the launch screen says
           --progress VALUE   where the launch slider stands, 0 to 1
@@ -18,6 +19,8 @@ public sealed record LaunchOptions
 
     public int Frames { get; init; }
     public string? Screenshot { get; init; }
+    public int EarlierFrame { get; init; }
+    public string? EarlierScreenshot { get; init; }
     public bool Headless { get; init; }
     public string? Text { get; init; }
     public float Progress { get; init; }
@@ -33,6 +36,7 @@ public sealed record LaunchOptions
             {
                 "--frames" => options with { Frames = Number(args, ref i, int.Parse, v => v > 0) },
                 "--screenshot" => options with { Screenshot = Value(args, ref i) },
+                "--earlier-screenshot" => options with { EarlierFrame = Number(args, ref i, int.Parse, v => v > 0), EarlierScreenshot = Value(args, ref i) },
                 "--headless" => options with { Headless = true },
                 "--text" => options with { Text = Value(args, ref i) },
                 "--progress" => options with { Progress = Number(args, ref i, float.Parse, v => v is >= 0 and <= 1) },
@@ -42,7 +46,7 @@ public sealed record LaunchOptions
             };
         }
         if (options.Headless && options.Frames == 0) throw new FormatException("--headless needs --frames: without a window nothing else ends the loop");
-        if (options.Headless && options.Screenshot is not null) throw new FormatException("--screenshot needs a window; leave out --headless");
+        if (options.Headless && (options.Screenshot ?? options.EarlierScreenshot) is not null) throw new FormatException("--screenshot needs a window; leave out --headless");
         return options;
     }
 

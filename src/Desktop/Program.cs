@@ -69,6 +69,6 @@ catch (InvalidOperationException e)
 }
 using (window)
 {
-    window.Run(options.Frames, options.Screenshot);
+    window.Run(options.Frames, options.Screenshot, options.EarlierFrame, options.EarlierScreenshot);
     return window.ScreenshotFailed ? 1 : 0;
 }

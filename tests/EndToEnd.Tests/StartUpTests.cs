@@ -178,6 +178,9 @@ public sealed class StartUpTests
         { new StandInReply.Hang(), StandInReply.Ok(ConfigReply), "timed out after 5 s", "timed out after 5 s" },
         { new StandInReply.Redirect(Elsewhere), StandInReply.Ok(ConfigReply), "failed: ProtocolError: HTTP/1.1 307", "HTTP/1.1 307 Temporary Redirect to " + Elsewhere },
         { new StandInReply.Huge(400L * 1024 * 1024, "{\"ab\":0}"), StandInReply.Ok(ConfigReply), "failed: DataProcessingError: the reply is larger than", "the reply is larger than" },
+        { StandInReply.Ok("{\"ab\":0}"), new StandInReply.Hang(), "timed out after 5 s", "timed out after 5 s" },
+        { StandInReply.Ok("{\"ab\":0}"), new StandInReply.Redirect(Elsewhere), "failed: ProtocolError: HTTP/1.1 307", "HTTP/1.1 307 Temporary Redirect to " + Elsewhere },
+        { StandInReply.Ok("{\"ab\":0}"), new StandInReply.Huge(400L * 1024 * 1024, ConfigReply), "failed: DataProcessingError: the reply is larger than", "the reply is larger than" },
     };
 
     [Theory]

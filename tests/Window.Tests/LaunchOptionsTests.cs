@@ -8,8 +8,8 @@ public sealed class LaunchOptionsTests
     [Fact]
     public void Reads_every_option()
     {
-        var options = LaunchOptions.Parse(["--frames", "120", "--screenshot", "/tmp/x.png", "--text", "连接中", "--progress", "0.25"]);
-        Assert.Equal(new LaunchOptions { Frames = 120, Screenshot = "/tmp/x.png", Text = "连接中", Progress = 0.25f }, options);
+        var options = LaunchOptions.Parse(["--frames", "120", "--screenshot", "/tmp/x.png", "--earlier-screenshot", "90", "/tmp/y.png", "--text", "连接中", "--progress", "0.25"]);
+        Assert.Equal(new LaunchOptions { Frames = 120, Screenshot = "/tmp/x.png", EarlierFrame = 90, EarlierScreenshot = "/tmp/y.png", Text = "连接中", Progress = 0.25f }, options);
         Assert.Equal(new LaunchOptions(), LaunchOptions.Parse([]));
         Assert.True(LaunchOptions.Parse(["--headless", "--frames", "3"]).Headless);
     }
@@ -25,6 +25,9 @@ public sealed class LaunchOptionsTests
     [InlineData("--window")]
     [InlineData("--headless")]
     [InlineData("--headless", "--frames", "3", "--screenshot", "x.png")]
+    [InlineData("--headless", "--frames", "3", "--earlier-screenshot", "2", "x.png")]
+    [InlineData("--earlier-screenshot", "0", "x.png")]
+    [InlineData("--earlier-screenshot", "5")]
     public void Rejects_a_command_line_it_cannot_follow(params string[] args) =>
         Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));
 }

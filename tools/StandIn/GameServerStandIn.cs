@@ -54,6 +54,14 @@ public sealed class GameServerStandIn : IAsyncDisposable
 
     public IReadOnlyList<ReceivedFrame> Received => _received.ToArray();
 
+    /// <summary>False: received frames are answered and counted, not kept, so a long run holds no memory for them.</summary>
+    public bool KeepReceived { get; set; } = true;
+
+    /// <summary>Frames received so far, kept or not.</summary>
+    public long FramesReceived => Interlocked.Read(ref _framesReceived);
+
+    private long _framesReceived;
+
     /// <summary>Heartbeats written to clients so far.</summary>
     public int HeartbeatsSent => Volatile.Read(ref _heartbeatsSent);
 
@@ -156,7 +164,8 @@ public sealed class GameServerStandIn : IAsyncDisposable
                     return;
                 }
                 var command = GameFrame.Command(frame);
-                _received.Enqueue(new ReceivedFrame(number, command, frame));
+                Interlocked.Increment(ref _framesReceived);
+                if (KeepReceived) _received.Enqueue(new ReceivedFrame(number, command, frame));
                 _keys[number] = GameMessage.Key(frame);
                 var answer = _scripts.TryGetValue(command, out var queue) && queue.TryDequeue(out var next)
                     ? next

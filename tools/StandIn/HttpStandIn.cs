@@ -128,6 +128,14 @@ public sealed class HttpStandIn : IAsyncDisposable
             case StandInReply.Slow slow:
                 await WriteSlowAsync(context, slow).ConfigureAwait(false);
                 break;
+            case StandInReply.Cut cut:
+                context.Response.ContentLength = cut.Length;
+                await context.Response.Body.WriteAsync(System.Text.Encoding.UTF8.GetBytes(cut.Head), context.RequestAborted).ConfigureAwait(false);
+                await context.Response.Body.FlushAsync(context.RequestAborted).ConfigureAwait(false);
+                // Long enough for the client to be reading the body when the connection goes.
+                await Task.Delay(100, context.RequestAborted).ConfigureAwait(false);
+                context.Abort();
+                break;
             case StandInReply.Garbage garbage:
                 await context.Response.Body.WriteAsync(garbage.Body, context.RequestAborted).ConfigureAwait(false);
                 break;

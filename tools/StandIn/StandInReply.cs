@@ -30,6 +30,9 @@ public abstract record StandInReply
     /// <summary>HTTP 200 with this body, its bytes written one at a time with <paramref name="Pause"/> before each.</summary>
     public sealed record Slow(string Body, TimeSpan Pause) : StandInReply;
 
+    /// <summary>HTTP 200 announcing <paramref name="Length"/> bytes, then <paramref name="Head"/> only, then the connection closed mid-body.</summary>
+    public sealed record Cut(string Head, long Length) : StandInReply;
+
     /// <summary>HTTP 200 with these raw bytes (not text, not JSON, or not UTF-8).</summary>
     public sealed record Garbage(byte[] Body) : StandInReply;
 

@@ -209,10 +209,16 @@ public static class Addressables
     private static Dictionary<string, CatalogEntry> ReadCatalog(string folder)
     {
         var path = Path.Combine(folder, CatalogFileName);
+        return ParseCatalog(File.ReadAllText(path), path);
+    }
+
+    /// <summary>The entries of a catalogue's text; <paramref name="path"/> only names it in errors.</summary>
+    internal static Dictionary<string, CatalogEntry> ParseCatalog(string json, string path)
+    {
         Dictionary<string, CatalogEntry>? entries;
         try
         {
-            entries = JsonSerializer.Deserialize<Dictionary<string, CatalogEntry>>(File.ReadAllText(path), JsonOptions);
+            entries = JsonSerializer.Deserialize<Dictionary<string, CatalogEntry>>(json, JsonOptions);
         }
         catch (JsonException e)
         {

@@ -113,6 +113,7 @@ public sealed class Prefab
 
     private static Component AddComponent(GameObject go, JsonElement c, string path)
     {
+        if (c.ValueKind != JsonValueKind.Object) throw Fault(path, "a component must be a JSON object");
         var type = c.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
         switch (type)
         {

@@ -57,16 +57,17 @@ public sealed class WindowHost : IDisposable
     /// <summary>
     /// Runs frames until the window is closed, the host asks to quit or <paramref name="maxFrames"/> have run (0: no limit);
     /// then raises quit, destroys the scene and closes the window. With <paramref name="screenshotPath"/> the last frame
-    /// is written there as a PNG; <see cref="ScreenshotFailed"/> tells when it could not be.
+    /// is written there as a PNG, and with <paramref name="earlierPath"/> frame <paramref name="earlierFrame"/> too;
+    /// <see cref="ScreenshotFailed"/> tells when one could not be.
     /// </summary>
-    public void Run(int maxFrames = 0, string? screenshotPath = null)
+    public void Run(int maxFrames = 0, string? screenshotPath = null, int earlierFrame = 0, string? earlierPath = null)
     {
         if (_ran || !_open) throw new InvalidOperationException("the window has already run");
         _ran = true;
         try
         {
             var frame = 1;
-            while (!RunFrame(maxFrames > 0 && frame >= maxFrames, screenshotPath)) frame++;
+            while (!RunFrame(maxFrames > 0 && frame >= maxFrames, screenshotPath, frame == earlierFrame ? earlierPath : null)) frame++;
         }
         finally
         {
@@ -79,7 +80,7 @@ public sealed class WindowHost : IDisposable
     public bool ScreenshotFailed { get; private set; }
 
     /// <summary>Runs one frame: follows the window's state, steps the host, draws and shows; true when it was the last.</summary>
-    internal bool RunFrame(bool lastAsked = false, string? screenshotPath = null)
+    internal bool RunFrame(bool lastAsked = false, string? screenshotPath = null, string? thisFramePath = null)
     {
         ApplyFrameRate();
         UpdateScreen();
@@ -96,6 +97,7 @@ public sealed class WindowHost : IDisposable
         _host.Step(FrameStepFor(Raylib.GetFrameTime()));
         var last = lastAsked || Raylib.WindowShouldClose() || _host.QuitRequested || _host.IsQuitting;
         if (last && screenshotPath is not null && !SaveScreenshot(screenshotPath)) ScreenshotFailed = true;
+        if (thisFramePath is not null && !SaveScreenshot(thisFramePath)) ScreenshotFailed = true;
         Raylib.EndDrawing();
         return last;
     }

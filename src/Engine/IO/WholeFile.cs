@@ -6,15 +6,23 @@ public static class WholeFile
     /// <summary>
     /// Writes beside the file, then moves it into place (replacing an existing file). A write that fails leaves the
     /// old file as it was and no partial one, and raises <see cref="IOException"/> naming the file.
+    /// With <paramref name="mode"/>, the file is created with those rights from its first byte (a secret is never
+    /// readable by others, not even while it is written).
     /// </summary>
-    public static void Write(string path, byte[] bytes)
+    public static void Write(string path, byte[] bytes, UnixFileMode? mode = null)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         var partial = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..8] + ".part");
         try
         {
-            File.WriteAllBytes(partial, bytes);
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+            if (mode is { } rights && !OperatingSystem.IsWindows()) options.UnixCreateMode = rights;
+            using (var stream = new FileStream(partial, options))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
             File.Move(partial, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -17,31 +17,40 @@ internal static class DrawListRasterizer
         drawList.Build(scene, width, height);
         var pixels = new Color[width * height];
         Array.Fill(pixels, background with { a = 1f });
-        foreach (var (graphic, rect) in drawList.Items)
-            if (graphic is Image image) Paint(pixels, width, height, image, rect);
+        foreach (var item in drawList.Items)
+            if (item.graphic is Image image) Paint(pixels, width, height, image, item.rect, item.rotation);
         var texture = new Texture2D(width, height, format);
         texture.SetPixels(pixels);
         return texture;
     }
 
-    private static void Paint(Color[] pixels, int width, int height, Image image, Rect rect)
+    private static void Paint(Color[] pixels, int width, int height, Image image, Rect rect, float rotation)
     {
         if (rect.width <= 0 || rect.height <= 0 || image.color.a <= 0) return;
         var picture = image.Picture;
-        var x0 = Math.Max(0, (int)MathF.Round(rect.x));
-        var y0 = Math.Max(0, (int)MathF.Round(rect.y));
-        var x1 = Math.Min(width, (int)MathF.Round(rect.x + rect.width));
-        var y1 = Math.Min(height, (int)MathF.Round(rect.y + rect.height));
+        // A turned rectangle is painted over the square that holds it in every turn; pixels outside it are skipped.
+        var reach = rotation == 0f ? 0f : (MathF.Sqrt(rect.width * rect.width + rect.height * rect.height) - MathF.Min(rect.width, rect.height)) / 2f;
+        var x0 = Math.Max(0, (int)MathF.Round(rect.x - reach));
+        var y0 = Math.Max(0, (int)MathF.Round(rect.y - reach));
+        var x1 = Math.Min(width, (int)MathF.Round(rect.x + rect.width + reach));
+        var y1 = Math.Min(height, (int)MathF.Round(rect.y + rect.height + reach));
+        var (sin, cos) = MathF.SinCos(-rotation * (MathF.PI / 180f));
+        var centre = rect.center;
         for (var y = y0; y < y1; y++)
             for (var x = x0; x < x1; x++)
             {
+                // The pixel's centre turned back into the unturned rectangle.
+                float px = x + 0.5f - centre.X, py = y + 0.5f - centre.Y;
+                var lx = cos * px - sin * py + centre.X - rect.x;
+                var ly = sin * px + cos * py + centre.Y - rect.y;
+                if (rotation != 0f && (lx < 0 || ly < 0 || lx >= rect.width || ly >= rect.height)) continue;
                 var colour = image.color;
                 if (picture is { } shown)
                 {
                     var (texture, part) = shown;
                     // Nearest texel at the pixel's centre.
-                    var u = part.x + (x + 0.5f - rect.x) / rect.width * part.width;
-                    var v = part.y + (y + 0.5f - rect.y) / rect.height * part.height;
+                    var u = part.x + lx / rect.width * part.width;
+                    var v = part.y + ly / rect.height * part.height;
                     var texel = texture.GetPixel(Math.Clamp((int)u, 0, texture.width - 1), Math.Clamp((int)v, 0, texture.height - 1));
                     colour = new Color(texel.r * colour.r, texel.g * colour.g, texel.b * colour.b, texel.a * colour.a);
                 }

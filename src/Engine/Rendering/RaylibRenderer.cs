@@ -52,10 +52,10 @@ public sealed class RaylibRenderer : IDisposable
             switch (graphic)
             {
                 case Image image:
-                    DrawPicture(image.Picture, box, tint);
+                    DrawPicture(image.Picture, box, tint, items[i].rotation);
                     break;
                 case RawImage raw:
-                    DrawPicture(raw.texture is { } t ? (t, new Rect(0, 0, t.width, t.height)) : null, box, tint);
+                    DrawPicture(raw.texture is { } t ? (t, new Rect(0, 0, t.width, t.height)) : null, box, tint, items[i].rotation);
                     break;
                 case Text text:
                     _text.Draw(text, box, tint, scale);
@@ -65,19 +65,24 @@ public sealed class RaylibRenderer : IDisposable
         _textures.Sweep(_frame);
     }
 
-    private void DrawPicture((Texture2D texture, Rect source)? shown, Rectangle box, RlColor tint)
+    private void DrawPicture((Texture2D texture, Rect source)? shown, Rectangle box, RlColor tint, float rotation)
     {
         if (tint.A == 0 || box.Width <= 0 || box.Height <= 0) return;
+        // Turned about the box's centre; raylib's angles go clockwise on its downward screen.
+        var centre = new System.Numerics.Vector2(box.Width / 2f, box.Height / 2f);
+        var placed = new Rectangle(box.X + centre.X, box.Y + centre.Y, box.Width, box.Height);
         if (shown is not { } picture)
         {
-            Raylib.DrawRectangleRec(box, tint);
+            if (rotation == 0f) Raylib.DrawRectangleRec(box, tint);
+            else Raylib.DrawRectanglePro(placed, centre, -rotation, tint);
             return;
         }
         var (texture, part) = picture;
         var gpu = _textures.Get(texture, _frame);
         // raylib's texture rows go top-down.
         var source = new Rectangle(part.x, texture.height - part.y - part.height, part.width, part.height);
-        Raylib.DrawTexturePro(gpu, source, box, System.Numerics.Vector2.Zero, 0f, tint);
+        if (rotation == 0f) Raylib.DrawTexturePro(gpu, source, box, System.Numerics.Vector2.Zero, 0f, tint);
+        else Raylib.DrawTexturePro(gpu, source, placed, centre, -rotation, tint);
     }
 
     /// <summary>The graphic's triangles with their vertex colours; vertices are layout units from the pivot, scaled as the rectangle is.</summary>

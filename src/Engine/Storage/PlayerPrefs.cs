@@ -83,10 +83,7 @@ public static class PlayerPrefs
         {
             var store = Load();
             change(store);
-            var path = FilePath;
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(store));
-            File.Move(temp, path, overwrite: true);
+            WholeFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(store));
         }
     }
 

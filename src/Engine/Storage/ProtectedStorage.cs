@@ -74,9 +74,7 @@ public static class ProtectedStorage
                 aes.Encrypt(nonce, plain, sealedBytes.AsSpan(Magic.Length + NonceSize + TagSize), sealedBytes.AsSpan(Magic.Length + NonceSize, TagSize), Magic);
             CryptographicOperations.ZeroMemory(plain);
             var path = FilePath;
-            var temp = path + ".tmp";
-            WriteUserOnly(temp, sealedBytes);
-            File.Move(temp, path, overwrite: true);
+            WholeFile.Write(path, sealedBytes, UserOnly);
         }
     }
 
@@ -152,19 +150,7 @@ public static class ProtectedStorage
             Logging.Debug.LogWarning("the protected store's key file was damaged and was set aside");
         }
         var fresh = RandomNumberGenerator.GetBytes(KeySize);
-        var temp = path + ".tmp";
-        WriteUserOnly(temp, fresh);
-        File.Move(temp, path, overwrite: true);
+        WholeFile.Write(path, fresh, UserOnly);
         return fresh;
-    }
-
-    private static void WriteUserOnly(string path, byte[] bytes)
-    {
-        File.Delete(path);
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UserOnly;
-        using var stream = new FileStream(path, options);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
     }
 }

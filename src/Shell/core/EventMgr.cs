@@ -27,6 +27,9 @@ public class EventMgr : Singleton<EventMgr>
 
     public void AddLinsener(IEvent e) => EventLisernerList.Add(e);
 
+    /// <summary>Whether the listener is on the bus, for a listener that must be on it once.</summary>
+    public bool HasLinsener(IEvent e) => EventLisernerList.Contains(e);
+
     /// <summary>Dispatches now; a listener added during the walk is called in it, a failing one stops it.</summary>
     public void OnEventMgr(EventMessageBase message)
     {

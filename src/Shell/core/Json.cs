@@ -309,7 +309,9 @@ public static class Json
             if (number.Contains('.'))
             {
                 const NumberStyles single = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
-                return float.TryParse(number, single, CultureInfo.InvariantCulture, out var f) ? f : 0f;
+                // Out of range is no number, as on the platform this format comes from: an infinity would be
+                // written back as a word no reader takes, losing the whole list or object around it.
+                return float.TryParse(number, single, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f : 0f;
             }
             if (int.TryParse(number, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i)) return i;
             return long.TryParse(number, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l) ? l : 0L;

@@ -11,6 +11,7 @@ using Shell.core;
 using Shell.net;
 using Shell.platform;
 using Shell.resources;
+using Shell.ui;
 
 namespace Shell.host;
 
@@ -125,6 +126,8 @@ public partial class Main : MonoBehaviour
         var launchSlider = launchUI.Find(slider)?.gameObject.GetComponent<Slider>() ?? throw new InvalidOperationException($"the launch screen has no slider \"{launch}/{slider}\"");
         var launchText = launchUI.Find(text)?.gameObject.GetComponent<Text>() ?? throw new InvalidOperationException($"the launch screen has no text \"{launch}/{text}\"");
         GameData.bgUI = bg;
+        // The launch screen's component binds the same bar and text the start-up drives.
+        (launchUI.gameObject.GetComponent<LaunchUI>() ?? launchUI.gameObject.AddComponent<LaunchUI>()).Init();
         GameData.launchUI = launchUI;
         GameData.launchSlider = launchSlider;
         GameData.launchText = launchText;

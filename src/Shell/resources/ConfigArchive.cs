@@ -20,6 +20,18 @@ public static class ConfigArchive
     public static string ReadFirstEntryText(byte[] data, string password)
     {
         ArgumentNullException.ThrowIfNull(data);
+        try
+        {
+            return ReadFirst(data, password);
+        }
+        catch (Exception e) when (ArchiveDamage.IsLibraryFault(e))
+        {
+            throw ArchiveDamage.Refusal(e);
+        }
+    }
+
+    private static string ReadFirst(byte[] data, string password)
+    {
         using var memory = new MemoryStream(data, writable: false);
         using var zip = new ZipInputStream(memory) { Password = password };
         if (zip.GetNextEntry() is null) throw new InvalidDataException("the configuration archive has no entry");

@@ -62,22 +62,44 @@ public partial class FileMgr : Singleton<FileMgr>
 
     /// <summary>
     /// Reads the configuration archive (the persistent copy when there is one, else the packaged one) into
-    /// <see cref="config"/>; on the first run keeps a copy of its bytes. A failure before the record is built
-    /// leaves <see cref="config"/>, the resource version and the persistent folder as they were.
+    /// <see cref="config"/>; on the first run keeps a copy of its bytes. A copy that cannot be read is moved
+    /// aside (".damaged") with a warning and the packaged one read instead. A failure before the record is
+    /// built leaves <see cref="config"/>, the resource version and the persistent folder as they were.
     /// </summary>
     public async Task LoadConfig()
     {
         m_saveFilePath = Application.persistentDataPath + "/data";
-        var data = await DownLoadFile(GetPath(m_LocalPath));
         var key = PackagedText("key");
+        var copy = Application.persistentDataPath + m_LocalPath;
+        var fromCopy = File.Exists(copy);
+        byte[] data;
+        Dictionary<string, object?> parsed;
+        try
+        {
+            (data, parsed) = await ReadConfig(key);
+        }
+        catch (Exception e) when (fromCopy && e is not OperationCanceledException)
+        {
+            // A damaged copy would fail every later start: it is kept aside for a look and the packaged one read.
+            var aside = copy + ".damaged";
+            File.Move(copy, aside, overwrite: true);
+            Debug.LogWarning($"the kept configuration copy {copy} cannot be read ({e.Message}); it is set aside as {aside} and the packaged one is used");
+            (data, parsed) = await ReadConfig(key);
+        }
+        config = new ConfigDto(parsed, false);
+        GameData.resVersion = config.ResVerson;
+        if (!File.Exists(copy)) WriteWhole(copy, data);
+        if (GameData.curLoadType == GameData.LoadingType.AB_default) CheckLuaBundle();
+    }
+
+    /// <summary>The configuration archive's bytes (the kept copy when there is one) and the JSON object it holds.</summary>
+    private async Task<(byte[] data, Dictionary<string, object?> parsed)> ReadConfig(string key)
+    {
+        var data = await DownLoadFile(GetPath(m_LocalPath));
         var text = await LoadConfigCallBack(data, key);
         var parsed = Json.Deserialize(text) as Dictionary<string, object?>
             ?? throw new InvalidDataException("the configuration archive does not hold a JSON object");
-        config = new ConfigDto(parsed, false);
-        GameData.resVersion = config.ResVerson;
-        var copy = Application.persistentDataPath + m_LocalPath;
-        if (!File.Exists(copy)) WriteWhole(copy, data);
-        if (GameData.curLoadType == GameData.LoadingType.AB_default) CheckLuaBundle();
+        return (data, parsed);
     }
 
     /// <summary>The text of the archive's first entry, read on a pool task with the password derived from <paramref name="key"/>.</summary>
@@ -194,7 +216,7 @@ public partial class FileMgr : Singleton<FileMgr>
     public void CheckLuaBundleLoadCall(WebRequest www, string desPath)
     {
         Debug.LogError("Write ineedav.dat:" + desPath);
-        ReplaceWhole(desPath, www.downloadHandler.data);
+        WholeFile.Write(desPath, www.downloadHandler.data);
         LoadConfigEnd?.Invoke();
     }
 
@@ -202,14 +224,6 @@ public partial class FileMgr : Singleton<FileMgr>
     private static void WriteWhole(string path, byte[] bytes)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        ReplaceWhole(path, bytes);
-    }
-
-    /// <summary>Writes beside the file, then moves it into place, so only a whole file ever has its name.</summary>
-    private static void ReplaceWhole(string path, byte[] bytes)
-    {
-        var partial = path + ".part";
-        File.WriteAllBytes(partial, bytes);
-        File.Move(partial, path, overwrite: true);
+        WholeFile.Write(path, bytes);
     }
 }

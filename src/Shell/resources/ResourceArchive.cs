@@ -70,6 +70,10 @@ public static class ResourceArchive
                 afterFile(name);
             }
         }
+        catch (Exception e) when (ArchiveDamage.IsLibraryFault(e))
+        {
+            throw ArchiveDamage.Refusal(e);
+        }
         finally
         {
             File.Delete(partial);

@@ -160,6 +160,7 @@ public sealed class EventSystemTests : HostedTest
     [Fact]
     public void A_handler_that_throws_is_logged_and_the_next_handler_still_runs()
     {
+        Log.Expect<InvalidOperationException>();
         var a = _ui.Box("A", 0, 0, 100, 100);
         a.AddComponent<Throwing>();
         Recorded(a);

@@ -50,6 +50,35 @@ public sealed class ScreenCaptureTests : HostedTest
         Assert.Equal(Color.blue.ToBytes(), shot.GetPixel(10, Screen.height / 2 + 10).ToBytes());
     }
 
+    [Theory]
+    [InlineData(0f, true, false)]
+    [InlineData(45f, false, true)]
+    [InlineData(90f, true, false)]
+    public void Headless_a_turned_bar_is_painted_turned_about_its_centre(float degrees, bool endsPainted, bool diagonalPainted)
+    {
+        var canvas = UiObject("Canvas", null);
+        canvas.AddComponent<Canvas>();
+        // A 200 x 20 white bar centred at (300, 300), on black.
+        var bar = UiObject("Bar", canvas);
+        var rt = (RectTransform)bar.transform;
+        rt.anchorMin = rt.anchorMax = Vector2.Zero;
+        rt.sizeDelta = new Vector2(200, 20);
+        rt.anchoredPosition = new Vector2(300, 300);
+        rt.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+        bar.AddComponent<Image>().color = Color.white;
+
+        var shot = ScreenCapture.CaptureScreenshotAsTexture();
+
+        bool White(int x, int y) => shot.GetPixel(x, y).ToBytes() == Color.white.ToBytes();
+        Assert.True(White(300, 300));
+        // Along the bar's length when it lies flat or stands upright.
+        var flat = White(390, 300) && White(210, 300);
+        var upright = White(300, 390) && White(300, 210);
+        Assert.Equal(endsPainted, degrees == 0f ? flat : upright);
+        Assert.False(degrees == 0f ? upright : flat);
+        Assert.Equal(diagonalPainted, White(360, 360) && White(240, 240));
+    }
+
     [Fact]
     public void An_override_sprite_shows_in_place_of_the_sprite_and_reads_back_as_the_one_shown()
     {

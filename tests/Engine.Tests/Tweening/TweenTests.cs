@@ -160,6 +160,7 @@ public sealed class TweenTests : HostedTest
     [Fact]
     public void A_destroyed_target_ends_its_tween_quietly_and_a_failing_callback_is_logged()
     {
+        Log.Expect<InvalidOperationException>();
         var other = new GameObject("other").transform;
         var gone = _t.TweenLocalMoveX(1f, 1f);
         other.TweenLocalMoveX(1f, 0.25f).OnComplete(() => throw new InvalidOperationException("callback failed"));

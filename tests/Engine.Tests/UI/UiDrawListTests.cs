@@ -145,4 +145,49 @@ public sealed class UiDrawListTests : IDisposable
 
         Assert.Equal(new Rect(100, 50, fillWidth, 20), RectOf("fill"));
     }
+
+    private UiDrawItem ItemOf(string name)
+    {
+        _list.Build(_host.Host.Scene, ScreenWidth, ScreenHeight);
+        return _list.Items.Single(i => i.graphic.gameObject.name == name);
+    }
+
+    /// <summary>A box of <paramref name="size"/> with its lower left at <paramref name="at"/> in its parent and its pivot where given.</summary>
+    private static Image Box(string name, GameObject parent, Vector2 at, Vector2 size, Vector2 pivot, float degrees)
+    {
+        var image = Ui(name, parent).AddComponent<Image>();
+        var rect = (RectTransform)image.transform;
+        rect.anchorMin = rect.anchorMax = Vector2.Zero;
+        rect.pivot = pivot;
+        rect.sizeDelta = size;
+        rect.anchoredPosition = at + size * pivot;
+        rect.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+        return image;
+    }
+
+    /// <summary>Turns of a parent and its child about z: where the child's centre lands and how far it is turned.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 150f, 150f, 0f)]
+    [InlineData(0f, 90f, 50f, 150f, 90f)]
+    [InlineData(0f, -720f, 150f, 150f, 0f)]
+    [InlineData(90f, 0f, 50f, 150f, 90f)]
+    [InlineData(180f, 0f, 50f, 50f, 180f)]
+    [InlineData(90f, 45f, 29.289f, 100f, 135f)]
+    public void A_turned_object_turns_its_children_about_its_pivot_and_each_about_its_centre(float parentDegrees, float childDegrees, float x, float y, float turned)
+    {
+        var canvas = Canvas("root", 0);
+        // A 200 x 200 box at the lower left, turning about its centre (100, 100); the child fills its upper right
+        // quarter and turns about its own lower left corner, the parent's centre.
+        var parent = Box("parent", canvas, Vector2.Zero, new Vector2(200, 200), new Vector2(0.5f, 0.5f), parentDegrees);
+        Box("child", parent.gameObject, new Vector2(100, 100), new Vector2(100, 100), Vector2.Zero, childDegrees);
+
+        var child = ItemOf("child");
+
+        Assert.Equal(x, child.rect.center.X, 3);
+        Assert.Equal(y, child.rect.center.Y, 3);
+        Assert.Equal((100f, 100f), (MathF.Round(child.rect.width, 3), MathF.Round(child.rect.height, 3)));
+        static float Half(float degrees) => MathF.Round(((degrees % 360f) + 540f) % 360f - 180f, 2) is var d && d <= -180f ? 180f : d;
+        Assert.Equal(Half(turned), Half(child.rotation), 2);
+        Assert.Equal(Half(parentDegrees), Half(ItemOf("parent").rotation), 2);
+    }
 }

@@ -400,9 +400,11 @@ public sealed class MainTests
     {
         using var scene = new MainScene(prepare: () =>
         {
+            // A damaged kept copy alone is set aside for the packaged one: both must be unreadable.
             var copy = Path.Combine(Application.persistentDataPath, "config", "config.dat");
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
             File.WriteAllBytes(copy, [1, 2, 3]);
+            File.WriteAllBytes(Path.Combine(Application.packagedAssetsFolder, "config", "config.dat"), [4, 5, 6]);
         });
 
         scene.StepUntil(() => scene.FirstText.text.StartsWith("Config load failed", StringComparison.Ordinal));

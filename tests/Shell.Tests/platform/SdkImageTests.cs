@@ -71,6 +71,9 @@ public sealed class SdkImageTests() : SdkServerTest(SDKType.WeChat)
     [InlineData("huge")]
     [InlineData("500")]
     [InlineData("hang")]
+    [InlineData("slow")]
+    [InlineData("redirect")]
+    [InlineData("cut")]
     public void A_head_image_reply_that_is_no_picture_too_big_or_too_slow_leaves_the_image_as_it_was(string reply)
     {
         SdkSettings.PictureTimeoutSeconds = 1;
@@ -79,6 +82,9 @@ public sealed class SdkImageTests() : SdkServerTest(SDKType.WeChat)
             "page" => StandInReply.Ok("<html>please sign in</html>"),
             "huge" => new StandInReply.Bytes(new byte[Engine.Web.TextureRequest.MaxBytes + 1024], "image/png"),
             "500" => new StandInReply.Status(500, "broken"),
+            "slow" => new StandInReply.Slow("\x89PNG\r\n\x1a\n" + new string('x', 100), TimeSpan.FromMilliseconds(50)),
+            "redirect" => new StandInReply.Redirect(Url("/elsewhere")),
+            "cut" => new StandInReply.Cut("\x89PNG\r\n\x1a\n", 5000),
             _ => new StandInReply.Hang(),
         });
         WeChatRecord.HeadImg = Url(HttpStandIn.HeadImagePath);
@@ -89,7 +95,7 @@ public sealed class SdkImageTests() : SdkServerTest(SDKType.WeChat)
 
         Scene.Manager.GetMyHeadImage(image, saveImg: true);
         StepUntil(() => Server.Received.Count == 1, "the head image was not asked for");
-        if (reply == "hang") StepUntil(() => Server.ClientGaveUp == 1, "the hanging download was not given up");
+        if (reply is "hang" or "slow") StepUntil(() => Server.ClientGaveUp == 1, "the hanging download was not given up");
         Settle();
 
         Assert.Same(before, image.overrideSprite);
@@ -188,5 +194,29 @@ public sealed class SdkImageTests() : SdkServerTest(SDKType.WeChat)
         StepUntil(() => Scene.Log.Lines.Any(l => l.Text.Contains("500", StringComparison.Ordinal)), "no error line");
 
         Assert.Equal(LogType.Log, Scene.Log.Lines.Single(l => l.Text.Contains("500", StringComparison.Ordinal)).Type);
+    }
+
+    [Theory]
+    [InlineData("huge", "")]
+    [InlineData("redirect", "307")]
+    [InlineData("cut", "")]
+    public void An_upload_answered_hugely_elsewhere_or_cut_ends_with_one_ordinary_line(string reply, string said)
+    {
+        Server.SetDefault("/elsewhere", StandInReply.Ok("followed"));
+        Server.Script(HttpStandIn.ImageUploadPath, reply switch
+        {
+            "huge" => new StandInReply.Huge(400L * 1024 * 1024, "{}"),
+            "redirect" => new StandInReply.Redirect(Url("/elsewhere")),
+            _ => new StandInReply.Cut("{\"url\":", 5000),
+        });
+
+        Scene.Manager.UploadIamge(Url(HttpStandIn.ImageUploadPath), "shot.png", Png(1, 1, Color.red));
+        StepUntil(() => Server.Received.Count == 1, "the upload did not arrive");
+        StepUntil(() => Scene.Log.Lines.Any(l => l.Type == LogType.Log && !l.Text.StartsWith("apiName:", StringComparison.Ordinal)), "no line about the upload's end");
+
+        var line = Scene.Log.Lines.Single(l => !l.Text.StartsWith("apiName:", StringComparison.Ordinal));
+        Assert.Equal(LogType.Log, line.Type);
+        Assert.Contains(said, line.Text);
+        Assert.DoesNotContain(Server.Received, r => r.Path == "/elsewhere");
     }
 }

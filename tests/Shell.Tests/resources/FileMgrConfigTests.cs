@@ -86,6 +86,40 @@ public sealed class FileMgrConfigTests : IDisposable
         _box.AssertNeverLogged(Password);
     }
 
+    public static TheoryData<string, byte[]> DamagedCopies => new()
+    {
+        { "garbage", Encoding.ASCII.GetBytes("PK garbage, not an archive") },
+        { "empty file", [] },
+        { "cut short", Archive("{\"ResVerson\":\"1.0\",\"loginServerIp\":[\"copy:1\"]}")[..40] },
+        { "wrong password", Archive("{\"ResVerson\":\"1.0\"}", "not-the-derived-password") },
+        { "not an object", Archive("[\"ResVerson\"]") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedCopies))]
+    public void A_damaged_kept_copy_is_set_aside_with_a_warning_and_the_packaged_one_loads_now_and_on_later_starts(string what, byte[] damaged)
+    {
+        var packaged = Archive("{\"ResVerson\":\"2.5\",\"loginServerIp\":[\"packaged:1\"]}");
+        _box.SetAsset("/config/config.dat", packaged);
+        Directory.CreateDirectory(Path.GetDirectoryName(PersistentCopy)!);
+        File.WriteAllBytes(PersistentCopy, damaged);
+        var files = new FileMgr();
+
+        Load(files);
+
+        Assert.True(Join(files.config!.loginServerIp) == "packaged:1", what);
+        Assert.Equal("2.5", GameData.resVersion);
+        Assert.Equal(damaged, File.ReadAllBytes(PersistentCopy + ".damaged"));
+        Assert.Equal(packaged, File.ReadAllBytes(PersistentCopy));
+        var warning = Assert.Single(_box.Lines, static l => l.Type == Engine.Logging.LogType.Warning && l.Text.Contains("set aside", StringComparison.Ordinal));
+        Assert.Contains(PersistentCopy, warning.Text);
+        _box.AssertNeverLogged(Password);
+
+        // The next start reads the fresh copy and warns no more.
+        Load(new FileMgr());
+        Assert.Single(_box.Lines, static l => l.Type == Engine.Logging.LogType.Warning && l.Text.Contains("set aside", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_first_entry_of_exactly_1_MB_loads()
     {

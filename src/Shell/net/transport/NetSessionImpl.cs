@@ -406,6 +406,9 @@ public class NetSessionImpl : INetSession
 
     public int GetSessionID() => sessionIndex;
 
+    /// <summary>How many send rings the session's chain holds now.</summary>
+    internal int SendRings => sendDataBufferMgr?.RingCount ?? 0;
+
     public int GetSendedDataLength() => Volatile.Read(ref sendByteCounts);
 
     public int GetRcvedDataLength() => Volatile.Read(ref rcvByteCounts);
@@ -440,7 +443,13 @@ public class NetSessionImpl : INetSession
         // Only a session in use takes messages: a pooled one must never carry bytes into its next connection.
         var chain = sendDataBufferMgr;
         if (!usingState.AllUsing || chain is null) return 0;
-        if (!chain.PushSendData(msgCommand, messageBuffer, bufferOffset, bufferLength)) return 0;
+        if (!chain.PushSendData(msgCommand, messageBuffer, bufferOffset, bufferLength))
+        {
+            Debug.LogError(chain.RingCount >= SendDataBufferMgr.MaxRings
+                ? $"session {sessionIndex}: the send rings are full ({SendDataBufferMgr.MaxRings} rings of unsent data, the peer is not reading); a message of {bufferLength} bytes is refused"
+                : $"session {sessionIndex}: no send ring could be had; a message of {bufferLength} bytes is refused");
+            return 0;
+        }
         return PostSend() ? bufferLength : 0;
     }
 

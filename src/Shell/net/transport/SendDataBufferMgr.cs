@@ -25,7 +25,7 @@ public class SendDataBufferMgr
         return true;
     }
 
-    /// <summary>Appends one whole message; a message is never split across rings.</summary>
+    /// <summary>Appends one whole message; a message is never split across rings. False when no ring can take it, also when the chain is at <see cref="MaxRings"/>.</summary>
     public bool PushSendData(int msgCommand, byte[]? dataBuffer, int bufferOffset, ushort bufferLength)
     {
         var guard = sendBufferListLock;
@@ -35,6 +35,7 @@ public class SendDataBufferMgr
             var list = sendBufferList!;
             if (list.Count > 0 && list[^1].buf.GetFreeSpace() >= bufferLength + NetGlobalData.HeadSize)
                 return list[^1].PushSendData(msgCommand, dataBuffer, bufferOffset, bufferLength);
+            if (list.Count >= MaxRings) return false;
             var ring = DataBufferPool.GetInstance().MallocSendBuffer();
             if (ring is null) return false;
             list.Add(ring);
@@ -118,6 +119,12 @@ public class SendDataBufferMgr
         sendBufferListLock = null;
         isAsyncSending = false;
     }
+
+    /// <summary>
+    /// Most rings one chain holds. A peer that stops reading would otherwise make every send take a new
+    /// ring until memory runs out; this is about 1.3 MB of unsent data, far beyond what a game sends.
+    /// </summary>
+    public const int MaxRings = 16;
 
     /// <summary>How many rings the chain holds now.</summary>
     internal int RingCount

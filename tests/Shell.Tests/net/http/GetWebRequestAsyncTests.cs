@@ -12,6 +12,7 @@ public sealed class GetWebRequestAsyncTests : StandInTest
     [InlineData("refused", "ConnectionError")]
     [InlineData("redirect", "ProtocolError")]
     [InlineData("chunked", "DataProcessingError")]
+    [InlineData("cut", "DataProcessingError")]
     public async Task A_failed_get_logs_the_result_name_at_error_level_and_gives_null(string reply, string name)
     {
         var text = await Ended(NetWorkMgr.GetInstance().CreateGetWebRequestAsync(Serving(reply), null));

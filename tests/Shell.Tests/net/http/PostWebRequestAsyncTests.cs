@@ -32,6 +32,7 @@ public sealed class PostWebRequestAsyncTests : StandInTest
     [InlineData("redirect", WebRequestResult.ProtocolError, 307)]
     [InlineData("huge", WebRequestResult.DataProcessingError, 200)]
     [InlineData("chunked", WebRequestResult.DataProcessingError, 200)]
+    [InlineData("cut", WebRequestResult.DataProcessingError, 0)]
     public async Task A_failed_request_raises_to_the_caller(string reply, WebRequestResult result, long code)
     {
         var task = Net.CreatePostWebRequestAsync(Serving(reply), new Dictionary<string, string> { ["a"] = "1" });

@@ -42,7 +42,7 @@ public abstract class StandInTest : IAsyncLifetime
 
     /// <summary>
     /// Where a reply of the named kind comes from: "ok", "404", "500", "hang", "drop", "redirect" (to <see cref="Elsewhere"/>),
-    /// "huge" (with its length announced), "chunked" (huge, length unannounced), or "refused" (no server).
+    /// "huge" (with its length announced), "chunked" (huge, length unannounced), "cut" (closed mid-body) or "refused" (no server).
     /// </summary>
     protected string Serving(string kind, string body = "fine")
     {
@@ -56,6 +56,7 @@ public abstract class StandInTest : IAsyncLifetime
             "redirect" => new StandInReply.Redirect(Url(Elsewhere)),
             "huge" => new StandInReply.Huge(HugeLength, body),
             "chunked" => new StandInReply.Huge(HugeLength, body, DeclareLength: false),
+            "cut" => new StandInReply.Cut(body, 10_000),
             _ => new StandInReply.Status(int.Parse(kind, System.Globalization.CultureInfo.InvariantCulture), body),
         });
         return Url();

@@ -28,6 +28,11 @@ internal sealed class NetCore : IDisposable
     /// <summary>Runs inside the handler, before the frame is recorded.</summary>
     public Action<INetSession, byte[]>? OnFrame { get; set; }
 
+    /// <summary>False: frames are only counted (in <see cref="FrameCount"/>) and handed to <see cref="OnFrame"/>, for long runs.</summary>
+    public bool KeepFrames { get; set; } = true;
+
+    public long FrameCount { get; private set; }
+
     public IReadOnlyList<string> Events => _events;
 
     public IReadOnlyList<(INetSession session, byte[] frame)> Frames => _frames;
@@ -69,6 +74,12 @@ internal sealed class NetCore : IDisposable
 
     private void Handle(INetSession session, byte[] buffer, int offset, int length)
     {
+        FrameCount++;
+        if (!KeepFrames)
+        {
+            OnFrame?.Invoke(session, buffer.AsSpan(offset, length).ToArray());
+            return;
+        }
         var frame = buffer.AsSpan(offset, length).ToArray();
         OnFrame?.Invoke(session, frame);
         _frames.Add((session, frame));

@@ -45,6 +45,7 @@ public static class CLRBindings
         (typeof(ConfigDto), ["connectServerIP_Inside", "userServerIP_Inside"]),
         (typeof(Main), ["SetLaunchData", "Copy"]),
         (typeof(UIEventListener), ["Get", "OnClick", "OnClickData"]),
+        (typeof(LoginUI), ["GenerateUniqueText"]),
         (typeof(GameViewMgr), ["Instance", "SetSize"]),
         (typeof(SDKHotFixCall), ["Instance", "InitSDK", "AdShow", "Share", "Login", "RevokeAccess"]),
         (typeof(PlatformHotFixCall), ["Instance", "ClearShareSkipData", "GetShareSkipData"]),

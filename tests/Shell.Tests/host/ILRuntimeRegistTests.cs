@@ -271,6 +271,20 @@ public sealed class ILRuntimeRegistTests : IDisposable
     }
 
     [Fact]
+    public void Without_the_routine_adaptor_a_hot_fix_iterator_is_refused()
+    {
+        // A domain the registration never saw.
+        var (dll, pdb) = HotFixCompiler.Compile(Variant(), "Shapes.cs");
+        var domain = new InterpreterDomain();
+        domain.LoadAssembly(new MemoryStream(dll), new MemoryStream(pdb));
+        var steps = (System.Collections.IEnumerator)domain.LoadedTypes["HotFix_Project.Steps"].Instantiate();
+
+        var error = Assert.Throws<NotSupportedException>(() => InterpreterDomain.AdaptRoutine(steps));
+
+        Assert.Contains("HotFix_Project.Steps", error.Message);
+    }
+
+    [Fact]
     public async Task The_bindings_leave_out_the_pointer_listener_and_the_unique_identifier()
     {
         _host.UseSample();

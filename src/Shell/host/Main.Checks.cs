@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine.Device;
 using Engine.Logging;
@@ -134,7 +133,7 @@ public partial class Main
             StopStartUp(why);
             return;
         }
-        var parsed = IsConfigReply(reply) ? await ParsedOffTheFrame(reply) : null;
+        var parsed = ConfigReply.IsConfigReply(reply) ? await ParsedOffTheFrame(reply) : null;
         EndsTheChainOnError("configuration check", () => SetConfigFile(reply, parsed));
         LoadRes();
     }
@@ -168,17 +167,14 @@ public partial class Main
         return form;
     }
 
-    public void SetConfigFile(string? result) => SetConfigFile(result, IsConfigReply(result) ? Json.Deserialize(result!) : null);
-
-    /// <summary>A reply the configuration is read from: at least 11 characters, and accepted.</summary>
-    private static bool IsConfigReply([NotNullWhen(true)] string? result) => result is not null && result.Length >= 11 && IsAccepted(result);
+    public void SetConfigFile(string? result) => SetConfigFile(result, ConfigReply.IsConfigReply(result) ? Json.Deserialize(result!) : null);
 
     /// <param name="reply">The reply as parsed, when it is one the configuration is read from.</param>
     private void SetConfigFile(string? result, object? reply)
     {
         Debug.Log("CheckSetConfigFile:" + ConfigReply.Quoted(result));
         GameData.getConfigStr = "";
-        if (!IsConfigReply(result)) return;
+        if (!ConfigReply.IsConfigReply(result)) return;
         GameData.getConfigStr = result;
         var parsed = reply as Dictionary<string, object?>
             ?? throw new InvalidDataException("the configuration reply is not a JSON object");
@@ -221,7 +217,7 @@ public partial class Main
                 continue;
             }
             Debug.Log("result:" + ConfigReply.Quoted(reply));
-            if (IsAccepted(reply)) return (reply, "");
+            if (ConfigReply.IsAccepted(reply)) return (reply, "");
             last = "login server " + hosts[i] + " answered " + (reply.Length == 0 ? "nothing" : "\"" + ConfigReply.Quoted(reply, ConfigReply.ShortQuote) + "\"");
         }
         return (null, $"no login server accepted the {check} ({last})");
@@ -229,9 +225,6 @@ public partial class Main
 
     /// <summary>Parses a reply on the pool: a reply of some megabytes takes longer than a frame.</summary>
     private static async Task<object?> ParsedOffTheFrame(string reply) => await Task.Run(() => Json.Deserialize(reply));
-
-    /// <summary>A reply counts when it is not empty, not "request_fail" and has no "&lt;br /&gt;".</summary>
-    internal static bool IsAccepted(string reply) => reply.Length > 0 && reply != "request_fail" && !reply.Contains("<br />", StringComparison.Ordinal);
 
     /// <summary>Ends the chain with an error line and says why on the launch text.</summary>
     private void StopStartUp(string why)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.Logging;
 using Shell.core;
 
@@ -17,6 +18,12 @@ internal static class ConfigReply
     /// <summary>The start of an outside text, with its length when it is cut.</summary>
     internal static string Quoted(string? text, int most = LongQuote) =>
         text is null || text.Length <= most ? text ?? "" : text[..most] + $"… ({text.Length} characters)";
+
+    /// <summary>A reply counts when it is not empty, not "request_fail" and has no "&lt;br /&gt;".</summary>
+    internal static bool IsAccepted(string reply) => reply.Length > 0 && reply != "request_fail" && !reply.Contains("<br />", StringComparison.Ordinal);
+
+    /// <summary>A reply the configuration is read from: at least 11 characters, and accepted.</summary>
+    internal static bool IsConfigReply([NotNullWhen(true)] string? result) => result is not null && result.Length >= 11 && IsAccepted(result);
 
     /// <summary>An integer of a reply; a value of another kind is an error that quotes it briefly.</summary>
     internal static int Integer(object? value, string key) => value switch

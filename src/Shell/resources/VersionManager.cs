@@ -159,7 +159,7 @@ public class VersionManager : MonoBehaviour
     {
         Debug.Log("CheckSetConfigFile:" + ConfigReply.Quoted(result));
         GameData.getConfigStr = "";
-        if (result is null || result.Length < 11 || result == "request_fail" || result.Contains("<br />", StringComparison.Ordinal)) return;
+        if (!ConfigReply.IsConfigReply(result)) return;
         GameData.getConfigStr = result;
         var parsed = Json.Deserialize(result) as Dictionary<string, object?>
             ?? throw new InvalidDataException("the configuration reply is not a JSON object");

@@ -20,14 +20,10 @@ public static class BundlePacker
     /// <summary>The bundle of every file under <paramref name="folder"/>, named after the folder, its assets in file-name order.</summary>
     public static byte[] Pack(string folder)
     {
-        var files = Directory.GetFiles(folder, "*", SearchOption.AllDirectories);
-        Array.Sort(files, StringComparer.Ordinal);
-        if (files.Length == 0) throw new InvalidDataException($"no assets to bundle in {folder}");
-        var assets = files.Select(file =>
+        var assets = ContentPacker.FilesUnder(folder).Select(file =>
         {
-            var relative = Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/');
-            var (name, kind) = NameAndKind(relative);
-            return new AssetBundleWriter.Asset(name, kind, File.ReadAllBytes(file));
+            var (name, kind) = NameAndKind(file.name);
+            return new AssetBundleWriter.Asset(name, kind, file.bytes);
         }).ToList();
         var twice = assets.GroupBy(a => a.Name, StringComparer.Ordinal).FirstOrDefault(g => g.Count() > 1);
         if (twice is not null) throw new InvalidDataException($"two files in {folder} make the asset \"{twice.Key}\"");

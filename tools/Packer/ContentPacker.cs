@@ -66,7 +66,7 @@ public static class ContentPacker
     }
 
     /// <summary>The files under <paramref name="folder"/> as entries named by their relative path with "/".</summary>
-    private static IEnumerable<(string, byte[])> FilesUnder(string folder)
+    internal static IEnumerable<(string name, byte[] bytes)> FilesUnder(string folder)
     {
         var files = Directory.GetFiles(folder, "*", SearchOption.AllDirectories);
         Array.Sort(files, StringComparer.Ordinal);

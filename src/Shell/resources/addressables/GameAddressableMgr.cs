@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Engine.Logging;
 using Engine.Scene;
+using Engine.Threading;
 using Shell.core;
 
 namespace Shell.resources.addressables;
@@ -19,7 +20,7 @@ public class GameAddressableMgr : MonoBehaviour
     /// <summary>The manager, added to "3DObject/Game" on first use (and again once the previous one is destroyed).</summary>
     public static GameAddressableMgr Instance => SceneComponent.On(ref _instance, "3DObject/Game", "addressable manager");
 
-    /// <summary>Starts <paramref name="aa"/> by its loading type: a routine for the routine style, an unobserved task for the default; other types do nothing.</summary>
+    /// <summary>Starts <paramref name="aa"/> by its loading type: a routine for the routine style, a task left to run (its fault logged) for the default; other types do nothing.</summary>
     public void LoadAddressable(AASLoaderDataBass aa)
     {
         ArgumentNullException.ThrowIfNull(aa);
@@ -29,7 +30,7 @@ public class GameAddressableMgr : MonoBehaviour
                 StartCoroutine(aa.DoIEnumeratorLoad());
                 break;
             case GameData.LoadingType.AAS_default:
-                _ = aa.DoAsyncLoad();
+                aa.DoAsyncLoad().Forget();
                 break;
         }
     }

@@ -92,6 +92,20 @@ public sealed class GameAddressableMgrTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null)]
+    [InlineData("Bg")]
+    public void A_task_style_request_that_fails_is_logged_rather_than_lost(string? key)
+    {
+        _box.Log.Expect<InvalidOperationException>();
+        var request = new AASLoadGOData { name = key, act = _ => throw new InvalidOperationException("the completion failed") };
+
+        Mgr.LoadAddressable(request);
+        _box.StepUntil(() => _box.Lines.Any(l => l.Type == LogType.Exception));
+
+        Assert.Contains(_box.Lines, l => l.Type == LogType.Exception && l.Text.Contains(key is null ? "needs its key" : "the completion failed", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData(GameData.LoadingType.AB_default)]
     [InlineData(GameData.LoadingType.other)]
     [InlineData((GameData.LoadingType)9)]

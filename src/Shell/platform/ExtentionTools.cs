@@ -247,8 +247,7 @@ public class ExtentionTools : Singleton<ExtentionTools>
 
     private static async Task<Texture2D?> Download(string url)
     {
-        using var request = TextureRequest.Get(url);
-        request.timeout = SdkSettings.PictureTimeoutSeconds;
+        using var request = SDKMgr.PictureRequest(url);
         await request.SendWebRequest();
         return request.result == WebRequestResult.Success ? request.texture : null;
     }

@@ -134,10 +134,17 @@ public class SDKMgr : MonoBehaviour
 
     public void SetHeadImg(Image image, Sprite sprite) => image.overrideSprite = sprite;
 
+    /// <summary>A picture download, bounded in time like every other picture the SDK side fetches.</summary>
+    internal static TextureRequest PictureRequest(string url)
+    {
+        var request = TextureRequest.Get(url);
+        request.timeout = SdkSettings.PictureTimeoutSeconds;
+        return request;
+    }
+
     private IEnumerator DownloadHead(Image image, string url, bool own)
     {
-        using var request = TextureRequest.Get(url);
-        request.timeout = SdkSettings.PictureTimeoutSeconds;
+        using var request = PictureRequest(url);
         yield return request.SendWebRequest();
         if (request.texture is not { } texture) yield break;
         var head = WholeSprite(texture);
@@ -150,8 +157,7 @@ public class SDKMgr : MonoBehaviour
 
     private static IEnumerator LoadLocal(string srcPath, Image image)
     {
-        using var request = TextureRequest.Get(srcPath);
-        request.timeout = SdkSettings.PictureTimeoutSeconds;
+        using var request = PictureRequest(srcPath);
         yield return request.SendWebRequest();
         if (request.texture is { } texture && EngineObject.IsAlive(image)) image.sprite = WholeSprite(texture);
     }

@@ -7,9 +7,7 @@ internal static class RaylibScreenReader
 {
     public static unsafe Engine.Rendering.Texture2D Read()
     {
-        // The screen holds only what raylib has sent; send the queued draws first.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = Grab();
         try
         {
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -20,5 +18,13 @@ internal static class RaylibScreenReader
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>The screen as a raylib image the caller unloads.</summary>
+    internal static Image Grab()
+    {
+        // The screen holds only what raylib has sent; send the queued draws first.
+        Rlgl.DrawRenderBatchActive();
+        return Raylib.LoadImageFromScreen();
     }
 }

@@ -51,10 +51,16 @@ public sealed class Animator : MonoBehaviour
         var to = _time + Time.deltaTime;
         if (_clip.loop && _clip.length > 0)
         {
-            while (to > _clip.length)
+            var length = _clip.length;
+            if (to > length)
             {
-                FireBetween(from, _clip.length);
-                to -= _clip.length;
+                // Wraps counted at once, not one loop at a time: a frame may span more loops than a float can count down.
+                var wraps = Math.Ceiling((double)to / length) - 1;
+                FireBetween(from, length);
+                if (_clip.events.Count > 0)
+                    for (var i = 1; i < wraps; i++) FireBetween(-1, length);
+                to %= length;
+                if (to == 0) to = length;
                 from = -1;
             }
             FireBetween(from, to);

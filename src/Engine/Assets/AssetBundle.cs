@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using System.Text.Json;
 using Engine.Logging;
 using Engine.Scene;
 
@@ -19,7 +18,6 @@ public sealed class AssetBundle
     public const long MaxBundleBytes = 256L << 20;
     public const int MaxAssetBytes = 64 << 20;
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNameCaseInsensitive = true };
     private static readonly Dictionary<string, AssetBundle> Shared = new(StringComparer.Ordinal);
 
     private readonly object _gate = new();

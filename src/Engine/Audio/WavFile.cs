@@ -18,7 +18,7 @@ public static class WavFile
             var id = span.Slice(at, 4);
             var size = BinaryPrimitives.ReadInt32LittleEndian(span.Slice(at + 4, 4));
             var body = at + 8;
-            if (size < 0 || body + size > span.Length) throw new InvalidDataException($"\"{name}\" has a WAV chunk that runs past its end");
+            if (size < 0 || size > span.Length - body) throw new InvalidDataException($"\"{name}\" has a WAV chunk that runs past its end");
             if (id.SequenceEqual("fmt "u8))
             {
                 if (size < 16) throw new InvalidDataException($"\"{name}\" has a short WAV format chunk");

@@ -114,9 +114,7 @@ public sealed class WindowHost : IDisposable
         }
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        // The screen holds only what raylib has sent; send the queued draws first.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = RaylibScreenReader.Grab();
         try
         {
             if (Raylib.ExportImage(image, full)) return true;

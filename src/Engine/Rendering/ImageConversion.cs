@@ -1,4 +1,3 @@
-using Engine.Mathematics;
 using StbImageSharp;
 using StbImageWriteSharp;
 using ReadComponents = StbImageSharp.ColorComponents;
@@ -20,7 +19,7 @@ public static class ImageConversion
     {
         ArgumentNullException.ThrowIfNull(texture);
         var rgb = texture.format == TextureFormat.RGB24;
-        var bytes = TopDownBytes(texture, rgb ? 3 : 4);
+        var bytes = texture.TopDownBytes(rgb ? 3 : 4);
         using var png = new MemoryStream();
         new ImageWriter().WritePng(bytes, texture.width, texture.height, rgb ? WriteComponents.RedGreenBlue : WriteComponents.RedGreenBlueAlpha, png);
         return png.ToArray();
@@ -30,33 +29,10 @@ public static class ImageConversion
     public static byte[] EncodeToJPG(this Texture2D texture, int quality = DefaultJpgQuality)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        var bytes = TopDownBytes(texture, 3);
+        var bytes = texture.TopDownBytes(3);
         using var jpg = new MemoryStream();
         new ImageWriter().WriteJpg(bytes, texture.width, texture.height, WriteComponents.RedGreenBlue, jpg, Math.Clamp(quality, 1, 100));
         return jpg.ToArray();
-    }
-
-    /// <summary>The texture's pixels as bytes of <paramref name="channels"/> (3 or 4) each, rows top-down as image files keep them.</summary>
-    private static byte[] TopDownBytes(Texture2D texture, int channels)
-    {
-        var pixels = texture.GetPixels();
-        var bytes = new byte[pixels.Length * channels];
-        for (var y = 0; y < texture.height; y++)
-        {
-            // Image files keep rows top-down; the texture keeps them bottom-up.
-            var source = (texture.height - 1 - y) * texture.width;
-            var target = y * texture.width * channels;
-            for (var x = 0; x < texture.width; x++)
-            {
-                var (r, g, b, a) = pixels[source + x].ToBytes();
-                var i = target + x * channels;
-                bytes[i] = r;
-                bytes[i + 1] = g;
-                bytes[i + 2] = b;
-                if (channels == 4) bytes[i + 3] = a;
-            }
-        }
-        return bytes;
     }
 
     /// <summary>
@@ -80,18 +56,6 @@ public static class ImageConversion
         {
             throw new InvalidDataException($"the picture could not be decoded: {e.Message}", e);
         }
-        var texture = new Texture2D(image.Width, image.Height);
-        var pixels = new Color[image.Width * image.Height];
-        for (var y = 0; y < image.Height; y++)
-        {
-            var source = (image.Height - 1 - y) * image.Width * 4;
-            for (var x = 0; x < image.Width; x++)
-            {
-                var i = source + x * 4;
-                pixels[y * image.Width + x] = Color.FromBytes(image.Data[i], image.Data[i + 1], image.Data[i + 2], image.Data[i + 3]);
-            }
-        }
-        texture.SetPixels(pixels);
-        return texture;
+        return Texture2D.FromTopDownRgba(image.Data, image.Width, image.Height, TextureFormat.RGBA32);
     }
 }

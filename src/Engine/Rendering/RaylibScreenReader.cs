@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Color = Engine.Mathematics.Color;
 
 namespace Engine.Rendering;
 
@@ -8,28 +7,24 @@ internal static class RaylibScreenReader
 {
     public static unsafe Engine.Rendering.Texture2D Read()
     {
-        // The screen holds only what raylib has sent; send the queued draws first.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = Grab();
         try
         {
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var texture = new Engine.Rendering.Texture2D(image.Width, image.Height, TextureFormat.RGB24);
-            var pixels = new Color[image.Width * image.Height];
-            var data = (byte*)image.Data;
-            for (var y = 0; y < image.Height; y++)
-            {
-                // raylib's rows go top-down; the texture keeps them bottom-up.
-                var row = data + (image.Height - 1 - y) * image.Width * 4;
-                for (var x = 0; x < image.Width; x++)
-                    pixels[y * image.Width + x] = Color.FromBytes(row[x * 4], row[x * 4 + 1], row[x * 4 + 2]);
-            }
-            texture.SetPixels(pixels);
-            return texture;
+            // raylib hands the rows back top-down.
+            return Engine.Rendering.Texture2D.FromTopDownRgba(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, TextureFormat.RGB24);
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>The screen as a raylib image the caller unloads.</summary>
+    internal static Image Grab()
+    {
+        // The screen holds only what raylib has sent; send the queued draws first.
+        Rlgl.DrawRenderBatchActive();
+        return Raylib.LoadImageFromScreen();
     }
 }

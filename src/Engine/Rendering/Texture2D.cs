@@ -83,6 +83,41 @@ public sealed class Texture2D
         Version++;
     }
 
+    /// <summary>The pixels as bytes of <paramref name="channels"/> (3 for RGB, 4 for RGBA) each, top row first as image files and the GPU keep them.</summary>
+    internal byte[] TopDownBytes(int channels)
+    {
+        var bytes = new byte[_pixels.Length * channels];
+        for (var y = 0; y < height; y++)
+        {
+            var source = (height - 1 - y) * width;
+            var target = y * width * channels;
+            for (var x = 0; x < width; x++)
+            {
+                var (r, g, b, a) = _pixels[source + x].ToBytes();
+                var i = target + x * channels;
+                bytes[i] = r;
+                bytes[i + 1] = g;
+                bytes[i + 2] = b;
+                if (channels == 4) bytes[i + 3] = a;
+            }
+        }
+        return bytes;
+    }
+
+    /// <summary>A new texture from RGBA bytes whose top row comes first; an RGB24 texture drops the alpha.</summary>
+    internal static Texture2D FromTopDownRgba(ReadOnlySpan<byte> rgba, int width, int height, TextureFormat format)
+    {
+        var texture = new Texture2D(width, height, format);
+        for (var y = 0; y < height; y++)
+        {
+            var row = rgba.Slice((height - 1 - y) * width * 4, width * 4);
+            for (var x = 0; x < width; x++)
+                texture._pixels[y * width + x] = texture.Kept(Color.FromBytes(row[x * 4], row[x * 4 + 1], row[x * 4 + 2], row[x * 4 + 3]));
+        }
+        texture.Version++;
+        return texture;
+    }
+
     /// <summary>Makes pixel changes count for drawing; changes already count as they are made, so this only marks them.</summary>
     public void Apply() => Version++;
 

@@ -59,7 +59,7 @@ internal sealed class TextureCache : IDisposable
 
     private static unsafe void Upload(Texture2D texture, Entry entry, bool fresh)
     {
-        var rgba = TopDownRgba(texture);
+        var rgba = texture.TopDownBytes(4);
         fixed (byte* data = rgba)
         {
             if (fresh)
@@ -75,28 +75,6 @@ internal sealed class TextureCache : IDisposable
             }
         }
         entry.Version = texture.Version;
-    }
-
-    /// <summary>The pixels as RGBA bytes, top row first (the texture keeps its rows bottom-up).</summary>
-    internal static byte[] TopDownRgba(Texture2D texture)
-    {
-        var pixels = texture.GetPixels();
-        var bytes = new byte[pixels.Length * 4];
-        for (var y = 0; y < texture.height; y++)
-        {
-            var source = (texture.height - 1 - y) * texture.width;
-            var target = y * texture.width * 4;
-            for (var x = 0; x < texture.width; x++)
-            {
-                var (r, g, b, a) = pixels[source + x].ToBytes();
-                var i = target + x * 4;
-                bytes[i] = r;
-                bytes[i + 1] = g;
-                bytes[i + 2] = b;
-                bytes[i + 3] = a;
-            }
-        }
-        return bytes;
     }
 
     public void Dispose()

@@ -104,15 +104,17 @@ public sealed class Tween
             return isActive;
         }
         elapsed += seconds;
-        while (elapsed >= duration)
+        if (elapsed >= duration)
         {
-            _loopsDone++;
-            if (_loops != -1 && _loopsDone >= _loops)
+            // Counted at once, not one loop at a time: a frame may span more loops than a float can count down.
+            var loopsPassed = Math.Floor((double)elapsed / duration);
+            if (_loops != -1 && _loopsDone + loopsPassed >= _loops)
             {
                 Complete();
                 return false;
             }
-            elapsed -= duration;
+            if (_loops != -1) _loopsDone += (int)loopsPassed;
+            elapsed %= duration;
         }
         _apply(Easing.Evaluate(ease, elapsed / duration));
         return true;

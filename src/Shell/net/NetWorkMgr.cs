@@ -132,11 +132,16 @@ public partial class NetWorkMgr : Singleton<NetWorkMgr>
     /// <summary>The next game server in the player's area for the next <see cref="InitNetWork"/>: forward, or back to the area's first.</summary>
     public void ChangeServerIndex()
     {
-        var login = GDC_csLogin.GetInstance();
+        MoveServerIndex(GDC_csLogin.GetInstance().g_ConnectCount);
+    }
+
+    /// <summary>One step through the area's first <paramref name="span"/> game servers, back to its first after the last.</summary>
+    internal static void MoveServerIndex(int span)
+    {
         var servers = ServerCount(FileMgr.GetInstance().config);
-        var area = login.g_areaIndex;
+        var area = GDC_csLogin.GetInstance().g_areaIndex;
         var i = connectServerIndex;
-        connectServerIndex = i < area + login.g_ConnectCount - 1 && i < servers - 1 ? i + 1 : area;
+        connectServerIndex = i < area + span - 1 && i < servers - 1 ? i + 1 : area;
     }
 
     /// <summary>The game servers that have both a host and a port: the rotations never go past the shorter list.</summary>

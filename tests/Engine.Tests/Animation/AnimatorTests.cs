@@ -37,6 +37,16 @@ public sealed class AnimatorTests : HostedTest
     }
 
     [Fact]
+    public void A_looping_clip_far_shorter_than_a_frame_still_lets_the_frame_end()
+    {
+        // A frame spans more loops than a float can count down one by one.
+        var (animator, _) = Made(new AnimationClip("blink", 1e-9f, loop: true));
+        animator.Play("state");
+        Host.Step(0.125f);
+        Assert.InRange(animator.time, 0f, 1e-9f);
+    }
+
+    [Fact]
     public void A_clip_that_does_not_loop_stops_at_its_end_and_an_event_at_zero_fires_on_play()
     {
         var (animator, receiver) = Made(new AnimationClip("once", 0.5f).AddEvent(0f, "Hit").AddEvent(0.5f, "Hit"));

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Engine.Audio;
 using Engine.Tests.Support;
 using Xunit;
@@ -32,6 +33,7 @@ public sealed class AudioClipTests
     [InlineData("not RIFF")]
     [InlineData("8-bit")]
     [InlineData("cut short")]
+    [InlineData("data size near the int range")]
     public void A_wav_that_is_not_16_bit_pcm_is_refused(string fault)
     {
         var bytes = AssetBytes.Wav([1, 2], 1, 8000);
@@ -40,6 +42,7 @@ public sealed class AudioClipTests
             case "not RIFF": bytes[0] = (byte)'X'; break;
             case "8-bit": bytes[34] = 8; break;
             case "cut short": bytes = bytes[..^1]; break;
+            case "data size near the int range": BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(40), int.MaxValue); break;
         }
         Assert.Throws<InvalidDataException>(() => WavFile.Read("x", bytes));
     }

@@ -14,7 +14,7 @@ public sealed class TextureCacheTests
             for (var x = 0; x < 2; x++)
                 texture.SetPixel(x, y, Color.FromBytes((byte)x, (byte)y, 7, 200));
 
-        var bytes = TextureCache.TopDownRgba(texture);
+        var bytes = texture.TopDownBytes(4);
 
         var expected = new byte[]
         {

@@ -90,6 +90,16 @@ public sealed class TweenTests : HostedTest
     }
 
     [Fact]
+    public void An_endless_loop_far_shorter_than_a_frame_still_lets_the_frame_end()
+    {
+        // A frame spans more loops than a float can count down one by one.
+        var tween = _t.TweenLocalMoveY(4f, 1e-9f).SetEase(Ease.Linear).SetLoops(-1);
+        Host.Step(0.125f);
+        Assert.True(tween.isActive);
+        Assert.InRange(tween.elapsed, 0f, 1e-9f);
+    }
+
+    [Fact]
     public void A_paused_tween_holds_its_value_until_played()
     {
         var tween = _t.TweenLocalMoveX(1f, 1f).SetEase(Ease.Linear);

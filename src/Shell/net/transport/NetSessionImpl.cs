@@ -146,7 +146,8 @@ public class NetSessionImpl : INetSession
         }
         catch (Exception e) when (e is SocketException or TimeoutException or ArgumentException)
         {
-            MoveServerIndex();
+            // After a failed lookup the game-server index moves on, at most three past the area's first server.
+            NetWorkMgr.MoveServerIndex(4);
             Debug.LogWarning($"connect: the name {remoteIP} could not be looked up: {e.Message}");
             return false;
         }
@@ -194,8 +195,8 @@ public class NetSessionImpl : INetSession
         {
             var connecting = socket.ConnectAsync(endPoint);
             if (connecting.Wait(ConnectTimeoutMs) && socket.Connected) return true;
-            // Closing the socket below ends the attempt; its late fault is observed, not left to the finaliser.
-            connecting.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+            // Closing the socket below ends the attempt.
+            ObserveFault(connecting);
             why = $"no connection within {ConnectTimeoutMs} ms";
         }
         catch (AggregateException e)
@@ -582,6 +583,10 @@ public class NetSessionImpl : INetSession
         return record;
     }
 
+    /// <summary>A task given up on still has its late fault observed, not left to the finaliser.</summary>
+    private static void ObserveFault(Task abandoned) =>
+        abandoned.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+
     /// <summary>A bounded lookup: an address text needs none, a name gets <see cref="LookupTimeoutMs"/>.</summary>
     private static IPAddress? Lookup(string host)
     {
@@ -592,7 +597,7 @@ public class NetSessionImpl : INetSession
         {
             if (!lookup.Wait(LookupTimeoutMs))
             {
-                lookup.ContinueWith(static t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+                ObserveFault(lookup);
                 throw new TimeoutException($"no answer within {LookupTimeoutMs} ms");
             }
         }
@@ -606,14 +611,5 @@ public class NetSessionImpl : INetSession
         }
         var addresses = lookup.Result;
         return addresses.Length > 0 ? addresses[0] : null;
-    }
-
-    /// <summary>After a failed lookup the game-server index moves on, at most three past the area's first server.</summary>
-    private static void MoveServerIndex()
-    {
-        var servers = NetWorkMgr.ServerCount(FileMgr.GetInstance().config);
-        var area = GDC_csLogin.GetInstance().g_areaIndex;
-        var index = NetWorkMgr.connectServerIndex;
-        NetWorkMgr.connectServerIndex = index < servers - 1 && index < area + 3 ? index + 1 : area;
     }
 }

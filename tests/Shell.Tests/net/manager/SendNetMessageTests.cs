@@ -5,6 +5,7 @@ using Shell.net.transport;
 using Shell.Tests.net.transport;
 using Shell.Tests.Support;
 using StandIn;
+using Tests.Shared;
 using Xunit;
 
 namespace Shell.Tests.net.manager;
@@ -146,7 +147,7 @@ public sealed class SendNetMessageTests : NetTestState
     [InlineData(false)]
     public void ConnectServer_remembers_the_server_only_after_it_connected(bool reachable)
     {
-        var port = reachable ? _server.Port : ClosedPort.Take();
+        var port = reachable ? _server.Port : LoopbackPort.Free();
         GameNet.Mgr.InitNetWork();
 
         var connected = GameNet.Mgr.ConnectServer("127.0.0.1", port);

@@ -2,7 +2,7 @@ using Engine.Logging;
 using Engine.Storage;
 using Model;
 using Shell.net;
-using Shell.Tests.net.transport;
+using Tests.Shared;
 using Xunit;
 
 namespace Shell.Tests.net.manager;
@@ -21,7 +21,7 @@ public sealed class ServerChoiceTests : NetTestState
     /// <summary>Servers that refuse every connect: closed loopback ports, one per entry.</summary>
     private GameNet Servers(int hosts, int ports)
     {
-        var closed = Enumerable.Range(0, Math.Max(hosts, ports)).Select(static _ => ClosedPort.Take()).ToArray();
+        var closed = Enumerable.Range(0, Math.Max(hosts, ports)).Select(static _ => LoopbackPort.Free()).ToArray();
         return _net = new GameNet(Enumerable.Repeat<string?>("127.0.0.1", hosts).ToArray(), closed.Take(ports).ToArray());
     }
 
@@ -72,7 +72,7 @@ public sealed class ServerChoiceTests : NetTestState
     {
         Servers(5, 5);
         GDC_csLogin.GetInstance().g_areaIndex = 3;
-        var remembered = ClosedPort.Take();
+        var remembered = LoopbackPort.Free();
         PlayerPrefs.SetString(NetWorkMgr.ConnectServerIPKey, "127.0.0.1");
         PlayerPrefs.SetInt(NetWorkMgr.ConnectServerPortKey, remembered);
 

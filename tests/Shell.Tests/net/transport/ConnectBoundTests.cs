@@ -6,6 +6,7 @@ using Shell.net;
 using Shell.net.transport;
 using Shell.resources;
 using Shell.Tests.Support;
+using Tests.Shared;
 using Xunit;
 
 namespace Shell.Tests.net.transport;
@@ -65,7 +66,7 @@ public sealed class ConnectBoundTests : IDisposable
         using var game = new TestHost();
         var connector = new GameObject("Connector").AddComponent<Connector>();
         connector.Host = host;
-        connector.Port = ClosedPort.Take();
+        connector.Port = LoopbackPort.Free();
 
         for (var i = 0; i < 5; i++) game.Host.Step(1f / 60);
 

@@ -1,6 +1,7 @@
 using Shell.net.transport;
 using Shell.Tests.Support;
 using StandIn;
+using Tests.Shared;
 using Xunit;
 
 namespace Shell.Tests.net.transport;
@@ -346,7 +347,7 @@ public sealed class LoopbackSessionTests : IDisposable
         _core.StepUntil(() => _core.Open == 1, "the asynchronous connect");
         Assert.Matches("^connected \\d+ True$", Assert.Single(_core.Events));
 
-        var port = ClosedPort.Take();
+        var port = LoopbackPort.Free();
         NetFrameMgr.GetInstance().Connect("127.0.0.1", port, false, out started);
         Assert.True(started);
         _core.StepUntil(() => _core.Events.Count == 2, "the failed asynchronous connect");

@@ -54,7 +54,7 @@ public class SpeexVoiceBench
         for (var i = 0; i < pcm.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(_pcmBytes.AsSpan(i * 2), pcm[i]);
         _wav = Path.Combine(_root, "voice.wav");
         _spx = Path.Combine(_root, "voice.spx");
-        File.WriteAllBytes(_wav, SpeexTools.Wav(pcm, Rate));
+        File.WriteAllBytes(_wav, AssetBytes.Wav(pcm, 1, Rate));
         SpeexTools.Run("speexenc", "-n", "--quiet", _wav, _spx);
 
         _host = new GameHost();

@@ -11,7 +11,7 @@ internal static class SpeexTools
     {
         var wav = Path.Combine(folder, "tone.wav");
         var spx = Path.Combine(folder, "tone.spx");
-        File.WriteAllBytes(wav, Wav(pcm, 8000));
+        File.WriteAllBytes(wav, AssetBytes.Wav(pcm, 1, 8000));
         Run("speexenc", "-n", "--quiet", wav, spx);
         var packets = OggPackets(File.ReadAllBytes(spx));
         if (packets.Count < 2 || !packets[0].AsSpan(0, 8).SequenceEqual("Speex   "u8))
@@ -40,26 +40,6 @@ internal static class SpeexTools
             if (!process.WaitForExit(60_000)) throw new TimeoutException($"{program} did not finish in 60 s");
             if (process.ExitCode != 0) throw new InvalidOperationException($"{program} failed ({process.ExitCode}): {errors.Result}");
         }
-    }
-
-    public static byte[] Wav(short[] pcm, int rate)
-    {
-        var bytes = new byte[44 + pcm.Length * 2];
-        var s = bytes.AsSpan();
-        "RIFF"u8.CopyTo(s);
-        BinaryPrimitives.WriteInt32LittleEndian(s[4..], 36 + pcm.Length * 2);
-        "WAVEfmt "u8.CopyTo(s[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(s[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(s[22..], 1);
-        BinaryPrimitives.WriteInt32LittleEndian(s[24..], rate);
-        BinaryPrimitives.WriteInt32LittleEndian(s[28..], rate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(s[32..], 2);
-        BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
-        "data"u8.CopyTo(s[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(s[40..], pcm.Length * 2);
-        for (var i = 0; i < pcm.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(s[(44 + i * 2)..], pcm[i]);
-        return bytes;
     }
 
     /// <summary>The packets of an Ogg stream, joined across segments and pages.</summary>

@@ -132,7 +132,7 @@ public static class Addressables
         bundle.Unload(false);
     }
 
-    /// <summary>Destroys an instance made by <see cref="InstantiateAsync"/>; false for any other object.</summary>
+    /// <summary>Destroys an instance made by <see cref="InstantiateAsync(object, Transform?, bool, bool)"/>; false for any other object.</summary>
     public static bool ReleaseInstance(GameObject instance)
     {
         if (!Tracked.Remove(instance)) return false;

@@ -2,7 +2,7 @@ namespace Engine.Threading;
 
 /// <summary>
 /// Installs a synchronization context on this thread until disposed, then puts back the one that was there,
-/// so what the code in between awaits resumes through <paramref name="context"/>. A null context changes nothing.
+/// so what the code in between awaits resumes through the context given to <see cref="Enter"/>. A null context changes nothing.
 /// </summary>
 public readonly struct ContextScope : IDisposable
 {

@@ -220,7 +220,7 @@ public sealed class UnzipTests : IDisposable
         Assert.Equal(0, ZipCheck.curCount);
     }
 
-    /// <summary>Holds the thread that logs <paramref name="line"/> until released (bounded waits both ways).</summary>
+    /// <summary>Holds the thread that logs the line it is made with until released (bounded waits both ways).</summary>
     private sealed class LogGate : IDisposable
     {
         private readonly string _line;

@@ -15,7 +15,7 @@ public sealed class GameUIMgrTests : IDisposable
 
     private static GameUIMgr Manager => UiScene.Manager;
 
-    /// <summary>A screen of slot <paramref name="id"/> whose stack id is its slot, with or without a root object.</summary>
+    /// <summary>A screen of slot <see cref="Id"/> whose stack id is its slot, with or without a root object.</summary>
     private sealed class Slotted : UIBass
     {
         public Id Id;

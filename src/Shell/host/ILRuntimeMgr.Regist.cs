@@ -75,16 +75,16 @@ public sealed partial class ILRuntimeMgr
         delegates.RegisterDelegateConvertor<Comparison<object>>(a => new Comparison<object>((x, y) => ((Func<object, object, int>)a)(x, y)));
         delegates.RegisterDelegateConvertor<TrackEntryDelegate>(a => new TrackEntryDelegate(t => ((Action<TrackEntry>)a)(t)));
         delegates.RegisterDelegateConvertor<TrackEntryEventDelegate>(a => new TrackEntryEventDelegate((t, e) => ((Action<TrackEntry, SkeletonEvent>)a)(t, e)));
-        delegates.RegisterDelegateConvertor<UnityAction<float>>(a => new UnityAction<float>(v => ((Action<float>)a)(v)));
+        delegates.RegisterDelegateConvertor<UIAction<float>>(a => new UIAction<float>(v => ((Action<float>)a)(v)));
         delegates.RegisterDelegateConvertor<UIEventTriggerListener.BoolDelegate>(a => new UIEventTriggerListener.BoolDelegate((go, flag) => ((Action<GameObject, bool>)a)(go, flag)));
         delegates.RegisterDelegateConvertor<UIEventTriggerListener.IntDelegate>(a => new UIEventTriggerListener.IntDelegate((go, count) => ((Action<GameObject, int>)a)(go, count)));
-        delegates.RegisterDelegateConvertor<UnityAction<Vector2>>(a => new UnityAction<Vector2>(v => ((Action<Vector2>)a)(v)));
+        delegates.RegisterDelegateConvertor<UIAction<Vector2>>(a => new UIAction<Vector2>(v => ((Action<Vector2>)a)(v)));
         delegates.RegisterDelegateConvertor<UIEventTriggerListener.PointerEventDelegate>(a => new UIEventTriggerListener.PointerEventDelegate((go, e) => ((Action<GameObject, PointerEventData>)a)(go, e)));
         delegates.RegisterDelegateConvertor<UIEventTriggerListener.BaseEventDelegate>(a => new UIEventTriggerListener.BaseEventDelegate((go, e) => ((Action<GameObject, BaseEventData>)a)(go, e)));
         delegates.RegisterDelegateConvertor<UIEventTriggerListener.AxisEventDelegate>(a => new UIEventTriggerListener.AxisEventDelegate((go, e) => ((Action<GameObject, AxisEventData>)a)(go, e)));
-        delegates.RegisterDelegateConvertor<UnityAction<bool>>(a => new UnityAction<bool>(v => ((Action<bool>)a)(v)));
-        delegates.RegisterDelegateConvertor<UnityAction<string>>(a => new UnityAction<string>(v => ((Action<string>)a)(v)));
-        delegates.RegisterDelegateConvertor<UnityAction<int>>(a => new UnityAction<int>(v => ((Action<int>)a)(v)));
+        delegates.RegisterDelegateConvertor<UIAction<bool>>(a => new UIAction<bool>(v => ((Action<bool>)a)(v)));
+        delegates.RegisterDelegateConvertor<UIAction<string>>(a => new UIAction<string>(v => ((Action<string>)a)(v)));
+        delegates.RegisterDelegateConvertor<UIAction<int>>(a => new UIAction<int>(v => ((Action<int>)a)(v)));
         delegates.RegisterDelegateConvertor<OnValidateInput>(a => new OnValidateInput((text, index, added) => ((Func<string, int, char, char>)a)(text, index, added)));
         delegates.RegisterDelegateConvertor<DOGetter<Vector3>>(a => new DOGetter<Vector3>(() => ((Func<Vector3>)a)()));
         delegates.RegisterDelegateConvertor<DOSetter<Vector3>>(a => new DOSetter<Vector3>(v => ((Action<Vector3>)a)(v)));
@@ -95,8 +95,8 @@ public sealed partial class ILRuntimeMgr
         delegates.RegisterDelegateConvertor<DOGetter<string>>(a => new DOGetter<string>(() => ((Func<string>)a)()));
         delegates.RegisterDelegateConvertor<DOSetter<string>>(a => new DOSetter<string>(v => ((Action<string>)a)(v)));
         delegates.RegisterDelegateConvertor<LowMemoryCallback>(a => new LowMemoryCallback(() => ((Action)a)()));
-        delegates.RegisterDelegateConvertor<UnityAction>(a => new UnityAction(() => ((Action)a)()));
-        delegates.RegisterDelegateConvertor<UnityAction<BaseEventData>>(a => new UnityAction<BaseEventData>(e => ((Action<BaseEventData>)a)(e)));
+        delegates.RegisterDelegateConvertor<UIAction>(a => new UIAction(() => ((Action)a)()));
+        delegates.RegisterDelegateConvertor<UIAction<BaseEventData>>(a => new UIAction<BaseEventData>(e => ((Action<BaseEventData>)a)(e)));
 
         domain.RegisterRedirection(typeof(Debug).GetMethod(nameof(Debug.Log), [typeof(object)])!, Log_11);
         domain.RegisterRedirection(typeof(Debug).GetMethod(nameof(Debug.LogError), [typeof(object)])!, Log_12);

@@ -45,7 +45,7 @@ public class FacebookSDK : SDKCall
     }
 
     /// <summary>Called when the game is hidden or shown.</summary>
-    public void OnHideUnity(bool isGameShown)
+    public void OnGameShownOrHidden(bool isGameShown)
     {
     }
 

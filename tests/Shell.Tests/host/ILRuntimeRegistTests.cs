@@ -59,16 +59,16 @@ public sealed class ILRuntimeRegistTests : IDisposable
         ("Comparison<object>", 2, true, null),
         ("TrackEntryDelegate", 1, false, null),
         ("TrackEntryEventDelegate", 2, false, null),
-        ("UnityAction<float>", 1, false, null),
+        ("UIAction<float>", 1, false, null),
         ("UIEventTriggerListener.BoolDelegate", 2, false, null),
         ("UIEventTriggerListener.IntDelegate", 2, false, null),
-        ("UnityAction<Vector2>", 1, false, null),
+        ("UIAction<Vector2>", 1, false, null),
         ("UIEventTriggerListener.PointerEventDelegate", 2, false, null),
         ("UIEventTriggerListener.BaseEventDelegate", 2, false, null),
         ("UIEventTriggerListener.AxisEventDelegate", 2, false, null),
-        ("UnityAction<bool>", 1, false, null),
-        ("UnityAction<string>", 1, false, null),
-        ("UnityAction<int>", 1, false, null),
+        ("UIAction<bool>", 1, false, null),
+        ("UIAction<string>", 1, false, null),
+        ("UIAction<int>", 1, false, null),
         ("OnValidateInput", 3, true, null),
         ("DOGetter<Vector3>", 0, true, null),
         ("DOSetter<Vector3>", 1, false, null),
@@ -79,8 +79,8 @@ public sealed class ILRuntimeRegistTests : IDisposable
         ("DOGetter<string>", 0, true, null),
         ("DOSetter<string>", 1, false, null),
         ("LowMemoryCallback", 0, false, null),
-        ("UnityAction", 0, false, null),
-        ("UnityAction<BaseEventData>", 1, false, null),
+        ("UIAction", 0, false, null),
+        ("UIAction<BaseEventData>", 1, false, null),
         // Left out by the registration.
         ("UIEventTriggerListener.TimeDelegate", 2, false, "the shape (GameObject, Single), which is not registered"),
         ("Action<double>", 1, false, "the shape (Double), which is not registered"),
@@ -191,7 +191,7 @@ public sealed class ILRuntimeRegistTests : IDisposable
         Assert.Equal(32, domain.DelegateManager.Conversions.Count);
         Assert.Equal(typeof(Action<object>), domain.DelegateManager.Conversions[0]);
         Assert.Equal(typeof(UIEventTriggerListener.VoidDelegate), domain.DelegateManager.Conversions[2]);
-        Assert.Equal(typeof(Engine.UI.UnityAction<Engine.EventSystems.BaseEventData>), domain.DelegateManager.Conversions[^1]);
+        Assert.Equal(typeof(Engine.UI.UIAction<Engine.EventSystems.BaseEventData>), domain.DelegateManager.Conversions[^1]);
         Assert.Equal([typeof(CoroutineAdapter), typeof(AsyncStateMachineAdaptor)], domain.Adaptors.Select(a => a.GetType()));
         Assert.Equal([typeof(System.Numerics.Vector3), typeof(System.Numerics.Quaternion), typeof(System.Numerics.Vector2)], domain.ValueTypeBinders);
         Assert.Equal([typeof(Newtonsoft.Json.JsonConvert)], domain.ObjectMappers);

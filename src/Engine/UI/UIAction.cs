@@ -1,4 +1,4 @@
 namespace Engine.UI;
 
 /// <summary>A UI callback without argument.</summary>
-public delegate void UnityAction();
+public delegate void UIAction();

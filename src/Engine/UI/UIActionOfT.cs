@@ -1,4 +1,4 @@
 namespace Engine.UI;
 
 /// <summary>A UI callback of one argument.</summary>
-public delegate void UnityAction<in T0>(T0 arg0);
+public delegate void UIAction<in T0>(T0 arg0);

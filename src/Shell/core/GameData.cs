@@ -2,18 +2,16 @@ using System.Diagnostics.CodeAnalysis;
 using Engine.IO;
 using Engine.Scene;
 using Engine.UI;
-using Model;
-using Shell.host;
-using Shell.resources;
 
 namespace Shell.core;
 
 /// <summary>
 /// The global settings: compiled defaults, what start-up learns from the server, device identifiers,
 /// the entry component and the launch screen with its helpers. Main thread only; every member is
-/// public so that start-up, the screens and the hot-fix read and write them directly.
+/// public so that start-up, the screens and the hot-fix read and write them directly. The members whose
+/// types belong to a folder above this one are declared in that folder.
 /// </summary>
-public static class GameData
+public static partial class GameData
 {
     /// <summary>Asset loading mode.</summary>
     public enum LoadingType
@@ -39,10 +37,6 @@ public static class GameData
     public static Text? launchText;
     public static Transform? launchUI;
     public static Transform? bgUI;
-    public static VersionManager? versionManager;
-    public static Main? mainData;
-    public static FileMgr? fileMgr;
-    public static ConfigDto? _configDto;
     public static LoadingType curLoadType = LoadingType.AAS_default;
     public static CheckVersionType curCheckVersionType = CheckVersionType.RealTimeCheck;
     public static string macId = "";
@@ -62,12 +56,6 @@ public static class GameData
     public static int _serverStatus;
     public static string getConfigStr = "";
     public static int getCurPackagePlateform = (int)PackagePlatformType.GooglePlay;
-
-    public static ConfigDto? configDto
-    {
-        get => _configDto;
-        set => _configDto = value;
-    }
 
     /// <summary>"1.0" until a version is stored; storing null stores "1.0".</summary>
     [AllowNull]

@@ -55,7 +55,7 @@ public partial class Main
         }
     }
 
-    public static void PlayDefaultClick() => ILRuntimeMgr.instance.CallStaticFun(HotFixMain, "PlayDefaultClick");
+    public static void PlayDefaultClick() => UIEventTriggerListener.PlayDefaultClick();
 
     public void LoadCSVFile()
     {

@@ -1,6 +1,5 @@
 using Engine.Logging;
 using Shell.core;
-using Shell.host;
 
 namespace Shell.ui;
 
@@ -10,6 +9,6 @@ public class LoadingUI : UIBass
     public void LoadEndCallLoadCSV()
     {
         Debug.Log("LoadEndCallLoadCSV");
-        if (GameData.mainData is { mainInitCurStepType: Main.MainInitStepType.MainInitStepType_InitializingEnd } main) main.LoadCSVFile();
+        CsvLoadStart.AtInitializingEnd();
     }
 }

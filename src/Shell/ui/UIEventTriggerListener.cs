@@ -341,15 +341,18 @@ public class UIEventTriggerListener : EventTrigger
         if (blockDragClick && onDragCurState == onDragState.OnDrag_Dragging) return;
         if (onButtonClick is null) return;
         InterpreterDomain.AdmitDelegate(onButtonClick)!(gameObject);
-        Main.PlayDefaultClick();
+        PlayDefaultClick();
     }
+
+    /// <summary>Asks the hot-fix for the default click sound; the entry component offers the same call.</summary>
+    internal static void PlayDefaultClick() => ILRuntimeMgr.instance.CallStaticFun("HotFixGameMain", "PlayDefaultClick");
 
     private void SingleClick(PointerEventData eventData)
     {
         if (onClick is not null && eventData.clickCount == 1)
         {
             InterpreterDomain.AdmitDelegate(onClick)!(gameObject);
-            if (isPlayDefaultAudio) Main.PlayDefaultClick();
+            if (isPlayDefaultAudio) PlayDefaultClick();
         }
         if (onClickData is not null && eventData.clickCount == 1) InterpreterDomain.AdmitDelegate(onClickData)!(gameObject, eventData);
     }

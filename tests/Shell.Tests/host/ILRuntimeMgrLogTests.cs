@@ -72,7 +72,7 @@ public sealed class ILRuntimeMgrLogTests : IDisposable
         Assert.Equal("said", lines[0]);
         Assert.StartsWith($"   at HotFix_Project.Logs.{method}(String text) in Logs.cs:line {LineOf(call)}", lines[1]);
         // Only hot-fix frames: the bridge and the engine are not part of the hot-fix's stack.
-        Assert.DoesNotContain("Shell.host", text);
+        Assert.DoesNotContain(typeof(ILRuntimeMgr).Namespace + ".", text);
         Assert.DoesNotContain("Engine.", text);
     }
 

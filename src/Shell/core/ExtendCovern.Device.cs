@@ -1,6 +1,7 @@
 using Engine.Phone;
 using Shell.platform;
 
+// The class's namespace, not the folder's: this partial of ExtendCovern asks the phone, so it sits with the platform.
 namespace Shell.core;
 
 /// <summary>The package version and the battery and signal levels, asked of the phone.</summary>

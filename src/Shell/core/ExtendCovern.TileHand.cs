@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Scene;
 using Engine.Tweening;
 
+// The class's namespace, not the folder's: this partial of ExtendCovern is screen code, so it sits with the UI.
 namespace Shell.core;
 
 /// <summary>The hand of tiles: wild ("Jin") and flower ("Hua") tiles, sorting, conversions, and placing a drawn tile in the row on screen.</summary>

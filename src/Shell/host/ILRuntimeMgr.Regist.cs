@@ -14,6 +14,8 @@ using Engine.UI;
 using Engine.WebView;
 using Shell.ui;
 
+// The bridge's namespace, not the folder's: this partial of ILRuntimeMgr names the shell's own delegate types
+// (the pointer listener's), so it sits on top with the binding table while the bridge names only the core.
 namespace Shell.host;
 
 public sealed partial class ILRuntimeMgr

@@ -5,6 +5,7 @@ using Engine.Logging;
 using Engine.Web;
 using WebRequest = Engine.Web.WebRequest;
 
+// The class's namespace, not the folder's: this partial of NetWorkMgr sits with the other HTTP helpers.
 namespace Shell.net;
 
 /// <summary>

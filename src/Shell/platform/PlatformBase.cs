@@ -1,5 +1,6 @@
 using Shell.host;
 
+// Framework.Platform, not the folder's namespace: the hot-fix knows the store platforms by this name.
 namespace Framework.Platform;
 
 /// <summary>The store platform's own handling of platform messages.</summary>

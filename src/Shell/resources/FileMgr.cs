@@ -5,6 +5,7 @@ using Engine.Web;
 using Shell.core;
 using Shell.resources;
 
+// Model, not the folder's namespace: the hot-fix knows the file manager and the CSV table classes by this name.
 namespace Model;
 
 /// <summary>

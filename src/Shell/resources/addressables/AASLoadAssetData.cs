@@ -35,7 +35,7 @@ public abstract class AASLoadAssetData<T> : AASLoaderDataBass where T : class
 
     private AsyncOperationHandle<T> Start()
     {
-        var operation = Addressables.LoadAssetAsync<T>(name ?? throw new InvalidOperationException("an addressable request needs its key in name"));
+        var operation = Engine.Assets.Addressables.LoadAssetAsync<T>(name ?? throw new InvalidOperationException("an addressable request needs its key in name"));
         Started(operation);
         return operation;
     }

@@ -39,7 +39,7 @@ public class GameAddressableMgr : MonoBehaviour
     public async Task<GameObject?> LoadAddressable_UI(AASLoadUIData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var load = Addressables.LoadAssetAsync<GameObject>(data.name ?? "");
+        var load = Engine.Assets.Addressables.LoadAssetAsync<GameObject>(data.name ?? "");
         await load;
         if (load.Status == AsyncOperationStatus.Succeeded) return await InistGameObject(load.Result!);
         Debug.LogError("LoadAddressable_UI '" + data.name + "'  faild");
@@ -49,7 +49,7 @@ public class GameAddressableMgr : MonoBehaviour
     /// <summary>Loads the background "Bg" and makes an instance of it; none after an error line.</summary>
     public async Task<GameObject?> LoadAddressableBg()
     {
-        var load = Addressables.LoadAssetAsync<GameObject>("Bg");
+        var load = Engine.Assets.Addressables.LoadAssetAsync<GameObject>("Bg");
         await load;
         if (load.Status != AsyncOperationStatus.Succeeded)
         {
@@ -57,14 +57,14 @@ public class GameAddressableMgr : MonoBehaviour
             return null;
         }
         // The instance is made on a later frame, so it is awaited rather than read before it exists.
-        return await Addressables.InstantiateAsync("Bg", null, false, true);
+        return await Engine.Assets.Addressables.InstantiateAsync("Bg", null, false, true);
     }
 
     /// <summary>An instance made by the catalogue with <paramref name="g"/> as the key; none after an error line.</summary>
     public async Task<GameObject?> InistGameObject(GameObject g)
     {
         ArgumentNullException.ThrowIfNull(g);
-        var make = Addressables.InstantiateAsync((object)g, null, false, true);
+        var make = Engine.Assets.Addressables.InstantiateAsync((object)g, null, false, true);
         await make;
         if (make.Status == AsyncOperationStatus.Succeeded) return make.Result;
         Debug.LogError(string.Format("GameObject '{0}' InistGameObject faild", g));
@@ -72,7 +72,7 @@ public class GameAddressableMgr : MonoBehaviour
     }
 
     /// <summary>Has the catalogue release an instance it made; true when it knew the instance.</summary>
-    public bool ReleaseGameObject(GameObject g) => Addressables.ReleaseInstance(g);
+    public bool ReleaseGameObject(GameObject g) => Engine.Assets.Addressables.ReleaseInstance(g);
 
     protected override void Update()
     {

@@ -1,4 +1,3 @@
-using Engine.Assets;
 using Engine.Scene;
 using Engine.UI;
 using Shell.core;
@@ -19,7 +18,7 @@ public class UGUISetDefalutFont : MonoBehaviour
         if (label is not null)
         {
             var main = GameData.mainData ?? throw new InvalidOperationException("the default font lives on the entry component, which is not created yet");
-            main.mFont ??= Resources.GetBuiltinFont(Resources.BuiltinFontName);
+            main.mFont ??= Engine.Assets.Resources.GetBuiltinFont(Engine.Assets.Resources.BuiltinFontName);
             label.font = main.mFont;
         }
         Destroy(this);

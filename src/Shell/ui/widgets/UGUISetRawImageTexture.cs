@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Assets;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.UI;
@@ -34,5 +33,5 @@ public class UGUISetRawImageTexture : MonoBehaviour
         });
     }
 
-    protected override void OnDestroy() => Resources.UnloadUnusedAssets();
+    protected override void OnDestroy() => Engine.Assets.Resources.UnloadUnusedAssets();
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Assets;
 using Engine.Rendering;
 using Engine.Scene;
 using Shell.resources;
@@ -36,5 +35,5 @@ public class UGUISetRendererTexture : MonoBehaviour
         }
     }
 
-    protected override void OnDestroy() => Resources.UnloadUnusedAssets();
+    protected override void OnDestroy() => Engine.Assets.Resources.UnloadUnusedAssets();
 }

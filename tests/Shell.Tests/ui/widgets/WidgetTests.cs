@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Animation;
-using Engine.Assets;
 using Engine.Logging;
 using Engine.Rendering;
 using Engine.Scene;
@@ -75,9 +74,9 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal((3, 2), (materials[0].mainTexture!.width, materials[0].mainTexture!.height));
         Assert.Same(kept, materials[1].mainTexture);
         Assert.Null(materials[2].mainTexture);
-        var unloads = Resources.unloadRequests;
+        var unloads = Engine.Assets.Resources.unloadRequests;
         EngineObject.Destroy(go);
-        Assert.Equal(unloads + 1, Resources.unloadRequests);
+        Assert.Equal(unloads + 1, Engine.Assets.Resources.unloadRequests);
     }
 
     [Fact]
@@ -222,7 +221,7 @@ public sealed class WidgetTests : IDisposable
         empty.AddComponent<UGUISetDefalutFont>();
         _s.Step();
 
-        Assert.Equal(Resources.BuiltinFontName, label.font?.family);
+        Assert.Equal(Engine.Assets.Resources.BuiltinFontName, label.font?.family);
         Assert.Same(label.font, GameData.mainData.mFont);
         Assert.Null(bare.GetComponent<UGUISetDefalutFont>());
         Assert.Null(empty.GetComponent<UGUISetDefalutFont>());

@@ -66,7 +66,7 @@ public sealed class MusicMgrSoundTests : IDisposable
         Music.PlayAudionSound("b");
         Music.PlayAudionSound("b");
         Assert.Equal((1, 2, 0), (Count("a"), Count("b"), Count("same")));
-        _scene.Run(0.4f);
+        _scene.Run(0.5f);
         Assert.Equal((0, 0), (Count("a"), Count("b")));
     }
 

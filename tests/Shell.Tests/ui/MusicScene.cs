@@ -25,6 +25,8 @@ public sealed class MusicScene : IDisposable
         if (microphone) Microphone.Backend = new ScriptedMicrophone(static (n, rate) => (float)(0.2 * Math.Sin(2 * Math.PI * 440 * n / rate)));
         beforeInist?.Invoke();
         Music = MusicMgr.GetInstance();
+        // The manager is one for the process: each scene starts its sweep clock as a new manager does.
+        Music.upDateCount = new MusicMgr().upDateCount;
         Music.Inist();
         Host.Step(1f / 60);
     }

@@ -3,8 +3,8 @@ using Engine.Assets;
 using Engine.Hosting;
 using Engine.IO;
 using Engine.Scene;
-using Shell.resources;
-using Shell.resources.bundles;
+using Shell.Resources;
+using Shell.Resources.Bundles;
 using EngineLog = Engine.Logging.Debug;
 
 namespace Bench;

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Logging;
-using Shell.net.transport;
+using Shell.Net.Transport;
 using StandIn;
 
 namespace Bench;

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
-using Shell.host;
+using Shell.HotFix;
 
 namespace Bench;
 

@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using Shell.core;
+using Shell.Core;
 
 namespace Bench;
 

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Shell.net;
+using Shell.Net;
+using Shell.Net.Messages;
 
 namespace Bench;
 

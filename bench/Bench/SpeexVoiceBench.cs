@@ -2,8 +2,8 @@ using System.Buffers.Binary;
 using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
 using Engine.Scene;
-using Shell.ui;
-using Shell.ui.RtpAudio;
+using Shell.Audio;
+using Shell.Audio.RtpAudio;
 using Tests.Shared;
 using EngineLog = Engine.Logging.Debug;
 

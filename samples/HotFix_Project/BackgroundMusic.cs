@@ -2,7 +2,7 @@ using Engine.Audio;
 using Engine.Logging;
 using Engine.Scene;
 using Engine.Timing;
-using Shell.ui;
+using Shell.Audio;
 
 namespace HotFix_Project;
 

@@ -3,8 +3,8 @@ using Engine.Logging;
 using Engine.Mathematics;
 using Engine.Scene;
 using Engine.UI;
-using Shell.core;
-using Shell.ui;
+using Shell.Core;
+using Shell.UI;
 
 namespace HotFix_Project;
 

@@ -1,6 +1,7 @@
 using Engine.Timing;
-using Shell.net;
-using Shell.net.handlers;
+using Shell.Net;
+using Shell.Net.Handlers;
+using Shell.Net.Messages;
 
 namespace HotFix_Project;
 

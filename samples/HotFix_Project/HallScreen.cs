@@ -3,8 +3,8 @@ using Engine.Logging;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.UI;
-using Shell.resources;
-using Shell.resources.bundles;
+using Shell.Resources;
+using Shell.Resources.Bundles;
 
 namespace HotFix_Project;
 

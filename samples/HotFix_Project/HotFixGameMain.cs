@@ -3,9 +3,9 @@ using Engine.Logging;
 using Engine.Scene;
 using Engine.UI;
 using Model;
-using Shell.core;
-using Shell.host;
-using Shell.ui;
+using Shell.Core;
+using Shell.Host;
+using Shell.UI;
 
 namespace HotFix_Project;
 
@@ -66,7 +66,7 @@ public static class HotFixGameMain
         // With the tables in, the game session is held, and the window shows how it stands.
         GameSession.Keep();
         // Once the session stands, the guest logs in from the login screen, on that session.
-        if (!_loggedIn && Shell.net.NetWorkMgr.netSession is not null)
+        if (!_loggedIn && Shell.Net.NetWorkMgr.netSession is not null)
         {
             _loggedIn = true;
             LoginScreen.GuestLogin();

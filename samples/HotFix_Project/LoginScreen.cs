@@ -3,8 +3,8 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.UI;
-using Shell.net;
-using Shell.ui;
+using Shell.Net.Login;
+using Shell.UI;
 
 namespace HotFix_Project;
 

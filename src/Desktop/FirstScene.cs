@@ -4,8 +4,8 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.UI;
-using Shell.host;
-using Shell.platform;
+using Shell.Host;
+using Shell.Platform;
 
 namespace Desktop;
 

@@ -3,8 +3,8 @@ using Engine.Audio;
 using Engine.Hosting;
 using Engine.IO;
 using Engine.Phone;
-using Shell.host;
-using Shell.platform;
+using Shell.HotFix;
+using Shell.Platform;
 
 LaunchOptions options;
 try

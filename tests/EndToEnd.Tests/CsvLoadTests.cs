@@ -1,10 +1,10 @@
 using Engine.IO;
 using Engine.Scene;
 using Model;
-using Shell.core;
+using Shell.Core;
 using StandIn;
 using Xunit;
-using Step = Shell.host.Main.MainInitStepType;
+using Step = Shell.Host.Main.MainInitStepType;
 
 namespace EndToEnd.Tests;
 
@@ -71,6 +71,6 @@ public sealed class CsvLoadTests
         Assert.Equal([new("appType", "202"), new("ab", "0")], request.Form);
         Assert.Equal(ConfigReply, GameData.getConfigStr);
         Assert.Contains(demo.Lines, l => l.Text == "check Version");
-        Assert.NotNull(demo.Entry.GetComponent<Shell.resources.VersionManager>());
+        Assert.NotNull(demo.Entry.GetComponent<Shell.Resources.VersionManager>());
     }
 }

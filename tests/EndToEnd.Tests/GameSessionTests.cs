@@ -2,7 +2,7 @@ using Engine.Logging;
 using Engine.Scene;
 using StandIn;
 using Xunit;
-using Step = Shell.host.Main.MainInitStepType;
+using Step = Shell.Host.Main.MainInitStepType;
 
 namespace EndToEnd.Tests;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine.Scene;
-using Shell.platform;
-using Shell.ui;
+using Shell.Platform;
+using Shell.UI;
 using StandIn;
 using Xunit;
-using Step = Shell.host.Main.MainInitStepType;
+using Step = Shell.Host.Main.MainInitStepType;
 
 namespace EndToEnd.Tests;
 

@@ -1,12 +1,12 @@
 using System.Text;
 using Engine.IO;
-using Shell.core;
-using Shell.net;
-using Shell.platform;
-using Shell.resources;
+using Shell.Core;
+using Shell.Net;
+using Shell.Platform;
+using Shell.Resources;
 using StandIn;
 using Xunit;
-using Step = Shell.host.Main.MainInitStepType;
+using Step = Shell.Host.Main.MainInitStepType;
 
 namespace EndToEnd.Tests;
 

@@ -6,10 +6,11 @@ using Engine.IO;
 using Engine.Phone;
 using Engine.Scene;
 using Model;
-using Shell.core;
-using Shell.host;
-using Shell.platform;
-using Shell.resources;
+using Shell.Core;
+using Shell.Host;
+using Shell.HotFix;
+using Shell.Platform;
+using Shell.Resources;
 using StandIn;
 
 namespace EndToEnd.Tests;
@@ -35,7 +36,7 @@ internal sealed class StartUpDemo : IAsyncDisposable
         SystemInfo.Reset();
         Engine.Storage.PlayerPrefs.Reload();
         FileMgr.GetInstance().config = null;
-        Shell.net.GDC_csLogin.GetInstance().g_QqOpenId = "";
+        Shell.Net.Login.GDC_csLogin.GetInstance().g_QqOpenId = "";
         Native = DesktopPlayer.Install();
         SdkSettings.AndroidPlayerClass = DesktopPlayer.JavaName;
     }
@@ -102,9 +103,9 @@ internal sealed class StartUpDemo : IAsyncDisposable
         finally
         {
             // The sample hot-fix's game session must not reach into the next test.
-            Shell.net.NetWorkMgr.GetInstance().CloseNetSession();
-            Shell.net.NetWorkMgr.GetInstance().CloseChatNetSession();
-            Shell.net.transport.NetFrameMgr.GetInstance().Shutdown();
+            Shell.Net.NetWorkMgr.GetInstance().CloseNetSession();
+            Shell.Net.NetWorkMgr.GetInstance().CloseChatNetSession();
+            Shell.Net.Transport.NetFrameMgr.GetInstance().Shutdown();
             await Game.DisposeAsync();
             await Services.DisposeAsync();
             ILRuntimeMgr.ResetInstance();

@@ -1,7 +1,7 @@
 using Engine.Logging;
 using Engine.Scene;
-using Shell.core;
-using Shell.net;
+using Shell.Core;
+using Shell.Net.Login;
 using StandIn;
 using Xunit;
 
@@ -36,7 +36,7 @@ public sealed class StartUpTests
         Assert.Equal(1, GameData.serverStatus);
         Assert.Equal(ConfigReply, GameData.getConfigStr);
         var archive = Model.FileMgr.GetInstance().config!;
-        Assert.Equal(Shell.host.Main.VersionTag("", archive.CodeVerson, archive.ResVerson), GDC_csLogin.GetInstance().g_QqOpenId);
+        Assert.Equal(Shell.Host.Main.VersionTag("", archive.CodeVerson, archive.ResVerson), GDC_csLogin.GetInstance().g_QqOpenId);
         var check = Assert.Single(demo.Services.Received, r => r.Path == HttpStandIn.CheckPlayerPath);
         Assert.Equal(["appType", "uniqueCode"], check.Form.Select(f => f.Key));
         Assert.Equal(GameData.uniqueCode, check.Form[1].Value);

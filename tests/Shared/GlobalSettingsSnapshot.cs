@@ -1,5 +1,5 @@
 using System.Reflection;
-using Shell.core;
+using Shell.Core;
 
 namespace Tests.Shared;
 

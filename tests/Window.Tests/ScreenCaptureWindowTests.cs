@@ -66,7 +66,7 @@ public sealed partial class ScreenCaptureWindowTests
             // A gradient from black at the bottom to white at the top over x 0..100, y 0..200.
             var bar = Box(canvas, new Vector2(0, 0), new Vector2(100, 200));
             bar.AddComponent<Image>();
-            bar.AddComponent<Shell.ui.widgets.UGUIGradient>();
+            bar.AddComponent<Shell.UI.Widgets.UGUIGradient>();
             // A green pentagon around (220, 120).
             var star = Box(canvas, new Vector2(220, 120), Vector2.Zero);
             for (var i = 0; i < 5; i++)
@@ -76,7 +76,7 @@ public sealed partial class ScreenCaptureWindowTests
                 var a = MathF.PI / 2 + i * 2 * MathF.PI / 5;
                 corner.localPosition = new Vector3(60 * MathF.Cos(a), 60 * MathF.Sin(a), 0);
             }
-            star.AddComponent<Shell.ui.widgets.StartPoperty>().SetColor(Color.green);
+            star.AddComponent<Shell.UI.Widgets.StartPoperty>().SetColor(Color.green);
         });
 
         Assert.InRange(shot.GetPixel(50, 2).ToBytes().r, 0, 8);

@@ -1,5 +1,5 @@
 using Engine.IO;
-using Shell.platform;
+using Shell.Platform;
 using StandIn;
 
 // The shell on its demo content against the loopback stand-ins: the login services listen on 127.0.0.1 (port

@@ -1,5 +1,5 @@
 using Engine.IO;
-using Shell.resources;
+using Shell.Resources;
 
 namespace Packer;
 

@@ -1,0 +1,11 @@
+namespace Shell.Net.Login;
+
+public enum VERSION_TYPE
+{
+    VERSION_TYPE_WECHAT = 0,
+    VERSION_TYPE_MACHINECODE = 1,
+    VERSION_TYPE_CHECKING = 2,
+    VERSION_TYPE_SHOP = 3,
+    VERSION_TYPE_AGENT = 4,
+    VERSION_TYPE_BOTH = 5,
+}

@@ -1,0 +1,70 @@
+using Shell.Core;
+
+namespace Shell.Net.Transport;
+
+/// <summary>
+/// The frame queue: I/O threads copy each cut frame into the last batch of the write list, or a fresh batch
+/// from the pool; once per frame the main thread swaps the lists and dispatches the batches in order.
+/// </summary>
+public class MsgBufferMgr : WriteReadList<MsgBuffer>
+{
+    private static MsgBufferMgr? instance;
+
+    private HandleNetMessage? netMsgHandle;
+
+    public static MsgBufferMgr GetInstance() => instance ??= new MsgBufferMgr();
+
+    /// <summary>The queue's re-entrant monitor, for a cutter that appends several frames in one hold.</summary>
+    internal object? Guard => visitorGuard;
+
+    public bool Init(HandleNetMessage? msgHandler)
+    {
+        if (msgHandler is null) return false;
+        netMsgHandle = msgHandler;
+        if (!InitWriteReadList(HandleMsgBuffer, FreeMsgBuffer)) return false;
+        var batch = MsgBufferPool.GetInstance().MallocMsgBuffer();
+        if (batch is null)
+        {
+            ReleaseWriteReadList();
+            return false;
+        }
+        AddElement(batch);
+        return true;
+    }
+
+    /// <summary>Copies one frame into the queue; with no batch to be had the frame is dropped.</summary>
+    public void PushNetMessage(int msgCommand, byte[]? dataBuffer, int bufferOffset, int dataLength, INetSession? netSession)
+    {
+        if (dataLength <= 0 || netSession is null || dataBuffer is null) return;
+        var guard = visitorGuard;
+        if (guard is null) return;
+        lock (guard) PushHeld(msgCommand, dataBuffer, bufferOffset, dataLength, netSession);
+    }
+
+    /// <summary><see cref="PushNetMessage"/> for a caller that already holds <see cref="Guard"/>.</summary>
+    internal void PushHeld(int msgCommand, byte[] dataBuffer, int bufferOffset, int dataLength, INetSession netSession)
+    {
+        if (dataLength <= 0) return;
+        var last = GetLastWriteElement();
+        if (last is not null && last.GetFreeLength() >= dataLength)
+        {
+            last.PushNetMessage(msgCommand, dataBuffer, bufferOffset, dataLength, netSession);
+            return;
+        }
+        var pool = MsgBufferPool.GetInstance();
+        var batch = pool.MallocMsgBuffer();
+        if (batch is null) return;
+        if (batch.PushNetMessage(msgCommand, dataBuffer, bufferOffset, dataLength, netSession)) AddElement(batch);
+        else pool.FreeMsgBuffer(batch);
+    }
+
+    public void HandleMsgBuffer(MsgBuffer msgBuffer)
+    {
+        var sink = netMsgHandle;
+        if (msgBuffer is not null && sink is not null) msgBuffer.HandleMessage(sink);
+    }
+
+    public void FreeMsgBuffer(MsgBuffer msgBuffer) => MsgBufferPool.GetInstance().FreeMsgBuffer(msgBuffer);
+
+    public void Release() => ReleaseWriteReadList();
+}

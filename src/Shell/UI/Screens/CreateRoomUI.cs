@@ -1,0 +1,9 @@
+namespace Shell.UI.Screens;
+
+/// <summary>A screen class in no slot.</summary>
+public class CreateRoomUI : UIBass
+{
+    public void test()
+    {
+    }
+}

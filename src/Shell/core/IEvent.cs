@@ -1,7 +1,0 @@
-namespace Shell.core;
-
-/// <summary>A listener of the event bus.</summary>
-public interface IEvent
-{
-    void OnMessage(EventMessageBase message);
-}

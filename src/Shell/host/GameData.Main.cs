@@ -1,9 +1,0 @@
-using Shell.host;
-
-namespace Shell.core;
-
-// GameData's namespace, in the entry component's folder: the field names the entry component, which sits on top.
-public static partial class GameData
-{
-    public static Main? mainData;
-}

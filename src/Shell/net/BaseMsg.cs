@@ -1,6 +1,0 @@
-namespace Shell.net;
-
-/// <summary>An empty message shape kept for the hot-fix.</summary>
-public class BaseMsg
-{
-}

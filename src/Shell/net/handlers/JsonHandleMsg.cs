@@ -1,4 +1,0 @@
-namespace Shell.net.handlers;
-
-/// <summary>A handler of the JSON message channel: the error code text and the message body.</summary>
-public delegate void JsonHandleMsg(string errorCode, object data);

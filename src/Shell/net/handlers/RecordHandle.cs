@@ -1,8 +1,0 @@
-namespace Shell.net.handlers;
-
-public static class RecordHandle
-{
-    public static void RecordGetVipRoomAck(int cmd, byte[] data, int len)
-    {
-    }
-}

@@ -1,9 +1,0 @@
-namespace Shell.net.transport;
-
-/// <summary>Which side <c>NetSessionImpl.GetSessionState</c> reads.</summary>
-public enum NETSESSIONSTATETYPE
-{
-    netSessionAppState = 1,
-    netSessionSendState = 2,
-    netSessionRcvState = 3,
-}

@@ -1,4 +1,0 @@
-namespace Shell.net.transport;
-
-/// <summary>Called on the main thread with the outcome of an asynchronous connect.</summary>
-public delegate void NetSesssionConnected(INetSession netSession, EVENTSESSIONPLACE eventPlace, bool connectSuccess);

@@ -1,8 +1,0 @@
-namespace Shell.net.transport;
-
-/// <summary>The keys of the frame-key table; every received frame carries the first.</summary>
-public enum emNETMSG
-{
-    emNET_MSG_JSON_UNZIP = 0,
-    emNET_MSG_JSON_ZIP = 1,
-}

@@ -1,7 +1,0 @@
-namespace Shell.resources;
-
-/// <summary>A bundle version list; nothing fills it.</summary>
-public class BunldeVersionData
-{
-    public List<BunldeVersionItemData> bundlesItemData = new();
-}

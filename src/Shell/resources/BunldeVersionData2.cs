@@ -1,8 +1,0 @@
-namespace Shell.resources;
-
-/// <summary>A bundle version list with its version number; nothing fills it.</summary>
-public class BunldeVersionData2
-{
-    public float version;
-    public List<BunldeVersionItemData> bundlesItemData = new();
-}

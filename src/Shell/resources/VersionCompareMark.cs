@@ -1,8 +1,0 @@
-namespace Shell.resources;
-
-/// <summary>Where one bundle stands in the local and in the server version list.</summary>
-public class VersionCompareMark
-{
-    public int localVersionIndex;
-    public int serverVersionIndex;
-}

@@ -1,8 +1,0 @@
-using Engine.UI;
-
-namespace Shell.resources.addressables;
-
-/// <summary>An addressable sprite atlas; the running load is not kept.</summary>
-public class AASLoadAtlasData : AASLoadAssetData<SpriteAtlas>
-{
-}

@@ -1,8 +1,0 @@
-using Engine.Assets;
-
-namespace Shell.resources.addressables;
-
-/// <summary>An addressable text asset; the running load is not kept.</summary>
-public class AASLoadTextData : AASLoadAssetData<TextAsset>
-{
-}

@@ -1,9 +1,0 @@
-namespace Shell.resources.bundles;
-
-/// <summary>A request of <c>LoadOtherObject</c>.</summary>
-public class LoaderOhterData : LoaderDataBass
-{
-    public new delegate void FinshLoadBundleCallBack(object ob);
-
-    public FinshLoadBundleCallBack? loaderCallback;
-}

@@ -1,9 +1,0 @@
-using Shell.core;
-
-namespace Shell.ui;
-
-/// <summary>The second loading screen: its hook starts the CSV table load at step 5.</summary>
-public class LoadingUI2 : UIBass
-{
-    public void LoadEndCallLoadCSV() => CsvLoadStart.AtInitializingMgr();
-}

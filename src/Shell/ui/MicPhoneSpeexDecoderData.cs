@@ -1,8 +1,0 @@
-namespace Shell.ui;
-
-/// <summary>A voice record waiting to be played: its length in whole seconds and its Speex bytes.</summary>
-public class MicPhoneSpeexDecoderData
-{
-    public int m_time;
-    public byte[]? data;
-}

@@ -1,6 +1,0 @@
-namespace Shell.ui;
-
-/// <summary>Kept for the hot-fix, which may name it; it holds nothing.</summary>
-public class SpeexDLL
-{
-}

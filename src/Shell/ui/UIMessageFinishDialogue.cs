@@ -1,9 +1,0 @@
-namespace Shell.ui;
-
-public class UIMessageFinishDialogue : UIMessage
-{
-    public UIMessageFinishDialogue()
-        : base(UIMessageAction.UI_MESSAGE_ACT_DIALOGUE_FINISH)
-    {
-    }
-}

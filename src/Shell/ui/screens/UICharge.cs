@@ -1,6 +1,0 @@
-namespace Shell.ui.screens;
-
-/// <summary>A screen slot's class for the hot-fix's screens; it adds nothing to the screen base.</summary>
-public class UICharge : UIBass
-{
-}

@@ -12,7 +12,8 @@ namespace Bench;
 /// <summary>
 /// Encoding and decoding 10 s of voice-like sound (8000 Hz), reported per second of audio: the voice codec component
 /// (one worker-thread job delivered on the next frame, and the decode to playable samples), the frame-record wrapper,
-/// and Debian's speexenc and speexdec on the same samples.
+/// and Debian's speexenc and speexdec on the same samples. speexdec also decodes a long recording and a single frame, so
+/// its decoding can be read without its process start.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 2, iterationCount: 10)]
@@ -20,9 +21,12 @@ public class SpeexVoiceBench
 {
     private const int Seconds = 10;
     private const int Rate = 8000;
+    private const int LongSeconds = 300;
     private string _root = "";
     private string _wav = "";
     private string _spx = "";
+    private string _longSpx = "";
+    private string _frameSpx = "";
     private float[] _voice = [];
     private byte[] _pcmBytes = [];
     private byte[] _encoded = [];
@@ -56,6 +60,8 @@ public class SpeexVoiceBench
         _spx = Path.Combine(_root, "voice.spx");
         File.WriteAllBytes(_wav, AssetBytes.Wav(pcm, 1, Rate));
         SpeexTools.Run("speexenc", "-n", "--quiet", _wav, _spx);
+        _longSpx = EncodeWithSpeexenc("long", Enumerable.Repeat(pcm, LongSeconds / Seconds).SelectMany(static p => p).ToArray());
+        _frameSpx = EncodeWithSpeexenc("frame", pcm[..160]);
 
         _host = new GameHost();
         _tool = new GameObject("MicPhoneAudioSound").AddComponent<SpeexTool>();
@@ -75,6 +81,15 @@ public class SpeexVoiceBench
         _recordDecoder.Dispose();
         _host.Dispose();
         Directory.Delete(_root, recursive: true);
+    }
+
+    private string EncodeWithSpeexenc(string name, short[] pcm)
+    {
+        var wav = Path.Combine(_root, name + ".wav");
+        var spx = Path.Combine(_root, name + ".spx");
+        File.WriteAllBytes(wav, AssetBytes.Wav(pcm, 1, Rate));
+        SpeexTools.Run("speexenc", "-n", "--quiet", wav, spx);
+        return spx;
     }
 
     private byte[] EncodeWithTool()
@@ -100,6 +115,13 @@ public class SpeexVoiceBench
 
     [Benchmark(OperationsPerInvoke = Seconds)]
     public void SpeexdecDecode() => SpeexTools.Run("speexdec", _spx, Path.Combine(_root, "out.wav"));
+
+    [Benchmark(OperationsPerInvoke = LongSeconds)]
+    public void SpeexdecDecodeLong() => SpeexTools.Run("speexdec", _longSpx, Path.Combine(_root, "out-long.wav"));
+
+    /// <summary>speexdec's start and one frame: what its process costs beside the decoding.</summary>
+    [Benchmark]
+    public void SpeexdecStartOnly() => SpeexTools.Run("speexdec", _frameSpx, Path.Combine(_root, "out-frame.wav"));
 
     [Benchmark(OperationsPerInvoke = Seconds)]
     public int VoiceToolDecode() => _tool.Decode(_encoded, Seconds).Length;

@@ -31,6 +31,7 @@ public class SpeexVoiceBench
     private byte[] _pcmBytes = [];
     private byte[] _encoded = [];
     private byte[] _records = [];
+    private byte[] _speexencRecords = [];
     private GameHost _host = null!;
     private SpeexTool _tool = null!;
     private SpeexEncoder _recordEncoder = null!;
@@ -72,6 +73,7 @@ public class SpeexVoiceBench
         _recordEncoder.SetQuality(8);
         _recordDecoder = new SpeexDecoder();
         _records = _recordEncoder.Encode(_pcmBytes);
+        _speexencRecords = RecordsOf(OggPackets(File.ReadAllBytes(_spx)).Skip(2));
     }
 
     [GlobalCleanup]
@@ -81,6 +83,44 @@ public class SpeexVoiceBench
         _recordDecoder.Dispose();
         _host.Dispose();
         Directory.Delete(_root, recursive: true);
+    }
+
+    /// <summary>The packets of an Ogg stream, in order (one logical stream; pages parsed only as far as their lacing).</summary>
+    private static IEnumerable<byte[]> OggPackets(byte[] ogg)
+    {
+        var packet = new List<byte>();
+        for (var at = 0; at + 27 <= ogg.Length;)
+        {
+            if (ogg[at] != 'O' || ogg[at + 1] != 'g' || ogg[at + 2] != 'g' || ogg[at + 3] != 'S') throw new InvalidDataException("not an Ogg page");
+            int segments = ogg[at + 26];
+            var body = at + 27 + segments;
+            for (var i = 0; i < segments; i++)
+            {
+                int lace = ogg[at + 27 + i];
+                packet.AddRange(ogg.AsSpan(body, lace));
+                body += lace;
+                if (lace < 255)
+                {
+                    yield return packet.ToArray();
+                    packet.Clear();
+                }
+            }
+            at = body;
+        }
+    }
+
+    /// <summary>Speex packets as the frame-record wrapper stores them: a 32-bit little-endian count, then the bytes.</summary>
+    private static byte[] RecordsOf(IEnumerable<byte[]> packets)
+    {
+        using var records = new MemoryStream();
+        Span<byte> count = stackalloc byte[4];
+        foreach (var packet in packets)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(count, packet.Length);
+            records.Write(count);
+            records.Write(packet);
+        }
+        return records.ToArray();
     }
 
     private string EncodeWithSpeexenc(string name, short[] pcm)
@@ -128,4 +168,8 @@ public class SpeexVoiceBench
 
     [Benchmark(OperationsPerInvoke = Seconds)]
     public int RtpRecordsDecode() => _recordDecoder.Decode(_records).Length;
+
+    /// <summary>The frame-record wrapper decoding the very frames speexdec decodes in <see cref="SpeexdecDecode"/>.</summary>
+    [Benchmark(OperationsPerInvoke = Seconds)]
+    public int RtpRecordsDecodeSpeexencFrames() => _recordDecoder.Decode(_speexencRecords).Length;
 }

@@ -110,6 +110,75 @@ public sealed class CsvReaderTests : IDisposable
         Assert.Equal(12, table[12].id);
     }
 
+    public static TheoryData<string, int, string?> CellsIntoRecordFields => new()
+    {
+        // one cell in both columns of "id,des", then the record's id and des
+        { "12", 12, null },
+        { "-3", -3, null },
+        { "007", 7, null },
+        { "-0", 0, null },
+        { " 7 ", 7, null },
+        { "\t7", 7, null },
+        { "12\t", 12, null },
+        { "5\0", 5, null },
+        { "7\v", 0, null },
+        { "\v7", 0, null },
+        { "1.5", 0, null },
+        { "1.", 0, null },
+        { "-.5", 0, null },
+        { ".5", 0, null },
+        { "1.0e40", 0, null },
+        { "+5", 0, null },
+        { "2147483648", 0, null },
+        { "99999999999999999999", 0, null },
+        { "1e5", 0, null },
+        { "1e+5", 0, null },
+        { "1e400", 0, null },
+        { "Infinity", 0, null },
+        { "-Infinity", 0, null },
+        { "NaN", 0, null },
+        { "\u221E", 0, "\u221E" },
+        { "1E+05", 0, "1E+05" },
+        { "1.5E+3", 0, "1.5E+3" },
+        { "", 0, "" },
+        { " ", 0, " " },
+        { "-", 0, "-" },
+        { "Bad", 0, "Bad" },
+        { "1.2.3", 0, "1.2.3" },
+        { "12 34", 0, "12 34" },
+        { "0x10", 0, "0x10" },
+        { "\u0663", 0, "\u0663" },
+        { "null", 0, "null" },
+        { "true", 0, "true" },
+        { "[1]", 0, "[1]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CellsIntoRecordFields))]
+    public void A_cell_fills_a_number_field_only_as_a_32_bit_integer_and_a_text_field_only_when_it_is_not_bare(string cell, int id, string? des)
+    {
+        var row = Assert.Single(ErrorCodes("id,des\r\n" + cell + "," + cell)).Value;
+
+        Assert.Equal((id, des), (row.id, row.des));
+    }
+
+    public static TheoryData<string, string, string> RowShapes => new()
+    {
+        // what, text, rows
+        { "a line feed inside a row is dropped", "id,des\r\n1,a\nb\r\n2\n,c", "1:ab;2:c" },
+        { "a column named twice gives its last cell", "id,des,des,id\r\n1,a,b,2", "2:b" },
+        { "a name with a blank is no field's", "id, des\r\n1,a", "1:none" },
+        { "columns no field has are left alone", "x,id,y,des,z\r\n1,2,3,b,5", "2:b" },
+        { "a row without an id column keeps id 0", "des\r\na", "0:a" },
+        { "a header ending in a comma wants an empty last cell", "id,des,\r\n1,a\r\n2,b,", "2:b" },
+        { "an empty header is one unnamed column", "\r\n1\r\n1,a", "0:none" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RowShapes))]
+    public void Columns_are_matched_to_fields_by_their_exact_names(string what, string text, string rows) =>
+        Assert.True(rows == Show(ErrorCodes(text)), what);
+
     [Fact]
     public void A_row_with_another_field_count_is_skipped_with_a_warning_naming_file_and_line()
     {

@@ -3,6 +3,7 @@ using Engine.Logging;
 using Model;
 using Shell.core;
 using Shell.Tests.Support;
+using Tests.Shared;
 using Xunit;
 
 namespace Shell.Tests.resources;
@@ -74,6 +75,24 @@ public sealed class CsvReaderTests : IDisposable
         // What a decimal comma language groups digits with is text in every language.
         ("1\u202F000", "\"1\u202F000\"", "s:1\u202F000"),
         ("1.000", "1.000", "f:1"),
+        // Bare to the number parse, yet read by the JSON reader's own rules.
+        ("007", "007", "i:7"),
+        ("-0", "-0", "i:0"),
+        ("1.", "1.", "f:1"),
+        ("-.5", "-.5", "f:-0.5"),
+        (".5", ".5", "null"),
+        ("\t-2.5", "\t-2.5", "f:-2.5"),
+        ("\v7", "\v7", "null"),
+        ("7\v", "7\v", "l:0"),
+        ("1.5\f", "1.5\f", "f:0"),
+        ("1.0e40", "1.0e40", "f:0"),
+        ("1.5e3", "1.5e3", "f:1500"),
+        ("1e400", "1e400", "l:0"),
+        ("99999999999999999999", "99999999999999999999", "l:0"),
+        ("Infinity", "Infinity", "null"),
+        ("-Infinity", "-Infinity", "l:0"),
+        ("NaN", "NaN", "null"),
+        ("-", "\"-\"", "s:-"),
     ];
 
     public static TheoryData<string, string, string, string> ValueFormsUnderEachCulture
@@ -228,6 +247,58 @@ public sealed class CsvReaderTests : IDisposable
             Assert.Equal(row.Length == 0 ? 0 : 1, reader.Rows.Count);
             foreach (var (text, read) in reader.Rows) Assert.Equal(TreeText.Show(Json.Deserialize(text)), TreeText.Show(read));
         });
+    }
+
+    /// <summary>A record with a field of each kind a cell may or may not go into, each set to a value a cell cannot give.</summary>
+    private sealed class EveryKind : BaseStruct
+    {
+        public int i = 99;
+        public long l = 99;
+        public float f = 99;
+        public double d = 99;
+        public string? s = "kept";
+        public CsvType e = CsvType.CSV_TYPE_VIP;
+        public object? o = "kept";
+        public bool b = true;
+        public short h = 99;
+        public Type? t = typeof(EveryKind);
+        public readonly int fixedValue = 99;
+    }
+
+    /// <summary>Builds each row's record both from its cells and from its row object, as the JSON route filled it.</summary>
+    private sealed class BothRoutes : csvReader
+    {
+        public readonly List<(string fromCells, string fromObject)> Rows = new();
+        private RowFiller<EveryKind>? _rows;
+
+        protected override void ReadRow(ReadOnlySpan<char> line)
+        {
+            var fromCells = new EveryKind();
+            if (!TryFill(line, fromCells, ref _rows)) return;
+            Serialize(line.ToString().Split(','), type);
+            var fromObject = new EveryKind();
+            fromObject.parseData(rowObject!);
+            Rows.Add((TreeText.Show(fromCells.structToDic()), TreeText.Show(fromObject.structToDic())));
+        }
+    }
+
+    [Fact]
+    public void A_record_filled_from_its_cells_is_the_record_its_row_object_fills()
+    {
+        var names = HostileInputs.Either("i", "l", "f", "d", "s", "e", "o", "b", "h", "t", "fixedValue", "I", "x");
+        var cell = Gen.OneOf(
+            Gen.String[Gen.Char["0123456789-+.eE \t\v\0xINaf"], 0, 8],
+            HostileInputs.Either("7", "-0", "1.5", "-.5", ".5", "1.", "2147483648", "99999999999999999999", "1e400", "1.0e40", "1E+5", "Infinity", "-NaN", "12", "true", "null"));
+        Gen.Select(names.Array[1, 6], cell.Array[6]).Sample((header, cells) =>
+        {
+            var reader = new BothRoutes();
+            var row = string.Join(",", cells[..header.Length]);
+            reader.Init(string.Join(",", header) + "\r\n" + row, CsvType.CSV_TYPE_NULL);
+
+            // An empty line is no row.
+            Assert.Equal(row.Length == 0 ? 0 : 1, reader.Rows.Count);
+            foreach (var (fromCells, fromObject) in reader.Rows) Assert.Equal(fromObject, fromCells);
+        }, iter: 3000);
     }
 
     [Fact]

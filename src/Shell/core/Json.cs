@@ -303,19 +303,24 @@ public static class Json
             _ => -1,
         };
 
-        private object ParseNumber()
+        private object ParseNumber() => ReadNumber(NextWord);
+    }
+
+    /// <summary>
+    /// A number word as the reader takes it: with a decimal point a single, else a 32-bit integer, else a
+    /// 64-bit integer; a word that is none of them is 0 of that kind.
+    /// </summary>
+    internal static object ReadNumber(ReadOnlySpan<char> number)
+    {
+        if (number.Contains('.'))
         {
-            var number = NextWord;
-            if (number.Contains('.'))
-            {
-                const NumberStyles single = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
-                // Out of range is no number, as on the platform this format comes from: an infinity would be
-                // written back as a word no reader takes, losing the whole list or object around it.
-                return float.TryParse(number, single, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f : 0f;
-            }
-            if (int.TryParse(number, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i)) return i;
-            return long.TryParse(number, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l) ? l : 0L;
+            const NumberStyles single = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
+            // Out of range is no number, as on the platform this format comes from: an infinity would be
+            // written back as a word no reader takes, losing the whole list or object around it.
+            return float.TryParse(number, single, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f : 0f;
         }
+        if (int.TryParse(number, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i)) return i;
+        return long.TryParse(number, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l) ? l : 0L;
     }
 
     internal sealed class Serializer

@@ -1,5 +1,6 @@
 using Engine.Logging;
 using Engine.Scene;
+using Model;
 using Shell.core;
 using Shell.net;
 using StandIn;
@@ -235,18 +236,22 @@ public sealed class StartUpTests
     [InlineData("""{"CodeVersion":"9","ResVersion":"8","resServerUrl":[],"result":1}""")]
     [InlineData("""{"CodeVersion":"9","ResVersion":"8","resServerUrl":["http://x/"],"result":"one"}""")]
     [InlineData("""{"CodeVersion":"9","ResVersion":"8","resServerUrl":[5],"result":1}""")]
-    public async Task A_configuration_value_of_the_wrong_kind_ends_the_chain_keeping_what_was_read_before(string reply)
+    [InlineData("""{"CodeVersion":7,"ResVersion":"8"}""")]
+    public async Task A_configuration_value_of_the_wrong_kind_ends_the_chain_storing_nothing_of_the_reply(string reply)
     {
         await using var demo = await StartUpDemo.Create();
         demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":0}"));
         demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(reply));
         demo.Log.Expect(text => text.Contains("must be", StringComparison.Ordinal));
+        var before = (GameData.newCodeVersion, GameData.serverStatus);
 
         demo.Start();
         demo.StepUntil(() => demo.Lines.Any(l => l.Type == LogType.Exception && l.Text.Contains("must be")));
         demo.StepFrames(30, 1f / 60);
 
-        Assert.Equal("8", GameData.resVersion);
+        // The resource version is the configuration's, as the load left it.
+        Assert.Equal(FileMgr.GetInstance().config!.ResVerson, GameData.resVersion);
+        Assert.Equal(("", before), (GameData.getConfigStr, (GameData.newCodeVersion, GameData.serverStatus)));
         Assert.False(demo.ReachedStep6);
         Assert.Null(GameObject.Find("UI/Canvas0/Bg"));
     }

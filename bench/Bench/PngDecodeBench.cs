@@ -7,7 +7,7 @@ namespace Bench;
 
 /// <summary>
 /// Decoding a real 2048 x 2048 picture beside a PNG bomb of the same declared size (256 KB that inflate to 256 MB),
-/// as a head image or a bundle texture meets them.
+/// as a head image or a bundle texture meets them, beside the image library decoding the picture alone.
 /// </summary>
 [MemoryDiagnoser]
 public class PngDecodeBench
@@ -31,7 +31,11 @@ public class PngDecodeBench
         _bomb = AssetBytes.PngOfZeros(Side, Side, 8, 6, interlaced: false, 256L << 20);
     }
 
+    /// <summary>The peer: the same picture through the image library alone, with no checks of ours.</summary>
     [Benchmark(Baseline = true)]
+    public int LibraryAlone() => StbImageSharp.ImageResult.FromMemory(_picture, StbImageSharp.ColorComponents.RedGreenBlueAlpha).Width;
+
+    [Benchmark]
     public int Picture() => ImageConversion.Decode(_picture).width;
 
     [Benchmark]

@@ -24,9 +24,10 @@ public static class AssetBytes
 
     /// <summary>
     /// A PNG with the given header whose image data is <paramref name="inflated"/> zero bytes, deflated: an all-black
-    /// picture when that is what the header needs, a decompression bomb when it is far more.
+    /// picture when that is what the header needs, a decompression bomb when it is far more. The data is cut into
+    /// image-data chunks of <paramref name="chunkBytes"/> (one chunk by default), as some encoders write it.
     /// </summary>
-    public static byte[] PngOfZeros(int width, int height, byte bitDepth, byte colourType, bool interlaced, long inflated)
+    public static byte[] PngOfZeros(int width, int height, byte bitDepth, byte colourType, bool interlaced, long inflated, int chunkBytes = int.MaxValue)
     {
         using var deflated = new MemoryStream();
         using (var zlib = new System.IO.Compression.ZLibStream(deflated, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
@@ -43,7 +44,7 @@ public static class AssetBytes
         PngChunk(png, "IHDR", header);
         // A palette picture needs its palette; index 0 is black.
         if (colourType == 3) PngChunk(png, "PLTE", [0, 0, 0]);
-        PngChunk(png, "IDAT", deflated.ToArray());
+        foreach (var part in deflated.ToArray().Chunk(chunkBytes)) PngChunk(png, "IDAT", part);
         PngChunk(png, "IEND", []);
         return png.ToArray();
     }

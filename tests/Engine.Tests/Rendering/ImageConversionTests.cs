@@ -75,11 +75,15 @@ public sealed class ImageConversionTests
     [MemberData(nameof(Kinds))]
     public void A_png_whose_data_is_what_its_header_needs_decodes_and_one_byte_more_is_refused(string kind, int width, int height, byte depth, byte colour, bool interlaced, long needed)
     {
-        var exact = ImageConversion.Decode(AssetBytes.PngOfZeros(width, height, depth, colour, interlaced, needed));
-        Assert.True((width, height) == (exact.width, exact.height), kind);
+        // In one image-data chunk, and cut into chunks of a few bytes.
+        foreach (var chunkBytes in new[] { int.MaxValue, 3 })
+        {
+            var exact = ImageConversion.Decode(AssetBytes.PngOfZeros(width, height, depth, colour, interlaced, needed, chunkBytes));
+            Assert.True((width, height) == (exact.width, exact.height), kind);
 
-        var e = Assert.Throws<InvalidDataException>(() => ImageConversion.Decode(AssetBytes.PngOfZeros(width, height, depth, colour, interlaced, needed + 1)));
-        Assert.Contains($"inflates past the {needed} bytes that its {width}x{height} pixels", e.Message);
+            var e = Assert.Throws<InvalidDataException>(() => ImageConversion.Decode(AssetBytes.PngOfZeros(width, height, depth, colour, interlaced, needed + 1, chunkBytes)));
+            Assert.Contains($"inflates past the {needed} bytes that its {width}x{height} pixels", e.Message);
+        }
     }
 
     [Fact]

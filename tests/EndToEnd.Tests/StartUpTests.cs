@@ -1,5 +1,6 @@
 using Engine.Logging;
 using Engine.Scene;
+using Model;
 using Shell.core;
 using Shell.net;
 using StandIn;
@@ -216,6 +217,32 @@ public sealed class StartUpTests
         Assert.Empty(demo.Services.Received);
     }
 
+    [SkippableTheory]
+    [InlineData(false, "the device id cannot be kept: ", "/persistent/device-id")]
+    [InlineData(true, "the configuration could not be loaded: ", "/persistent/config")]
+    public async Task On_a_read_only_data_folder_a_first_run_stops_and_says_which_file_it_could_not_write(bool idKept, string why, string file)
+    {
+        await using var demo = await StartUpDemo.Create();
+        // A first run: the disk hides the configuration copy made for the stand-in.
+        using var disk = SmallDisk.Mount(Engine.IO.Application.persistentDataPath);
+        Skip.If(disk is null, "a small file system cannot be mounted here");
+        if (idKept) File.WriteAllText(Path.Combine(Engine.IO.Application.persistentDataPath, "device-id"), "kept-id");
+        disk.MakeReadOnly();
+        demo.Log.Expect(text => text.Contains("start-up stopped", StringComparison.Ordinal));
+
+        demo.Start();
+        demo.StepUntil(() => demo.LaunchText.StartsWith("Start-up stopped", StringComparison.Ordinal));
+        demo.StepFrames(30, 1f / 60);
+
+        Assert.StartsWith("Start-up stopped: " + why, demo.LaunchText);
+        Assert.Contains("Read-only file system", demo.LaunchText);
+        Assert.Contains(file, demo.LaunchText);
+        var stopped = Assert.Single(demo.Lines, l => l.Type is LogType.Error or LogType.Exception);
+        Assert.Equal((LogType.Error, "start-up stopped: " + demo.LaunchText["Start-up stopped: ".Length..]), (stopped.Type, stopped.Text));
+        Assert.Empty(demo.Services.Received);
+        Assert.False(demo.ReachedStep6);
+    }
+
     [Fact]
     public async Task A_short_configuration_reply_is_ignored_and_start_up_goes_on()
     {
@@ -235,18 +262,22 @@ public sealed class StartUpTests
     [InlineData("""{"CodeVersion":"9","ResVersion":"8","resServerUrl":[],"result":1}""")]
     [InlineData("""{"CodeVersion":"9","ResVersion":"8","resServerUrl":["http://x/"],"result":"one"}""")]
     [InlineData("""{"CodeVersion":"9","ResVersion":"8","resServerUrl":[5],"result":1}""")]
-    public async Task A_configuration_value_of_the_wrong_kind_ends_the_chain_keeping_what_was_read_before(string reply)
+    [InlineData("""{"CodeVersion":7,"ResVersion":"8"}""")]
+    public async Task A_configuration_value_of_the_wrong_kind_ends_the_chain_storing_nothing_of_the_reply(string reply)
     {
         await using var demo = await StartUpDemo.Create();
         demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":0}"));
         demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(reply));
         demo.Log.Expect(text => text.Contains("must be", StringComparison.Ordinal));
+        var before = (GameData.newCodeVersion, GameData.serverStatus);
 
         demo.Start();
         demo.StepUntil(() => demo.Lines.Any(l => l.Type == LogType.Exception && l.Text.Contains("must be")));
         demo.StepFrames(30, 1f / 60);
 
-        Assert.Equal("8", GameData.resVersion);
+        // The resource version is the configuration's, as the load left it.
+        Assert.Equal(FileMgr.GetInstance().config!.ResVerson, GameData.resVersion);
+        Assert.Equal(("", before), (GameData.getConfigStr, (GameData.newCodeVersion, GameData.serverStatus)));
         Assert.False(demo.ReachedStep6);
         Assert.Null(GameObject.Find("UI/Canvas0/Bg"));
     }

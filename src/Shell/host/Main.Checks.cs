@@ -170,18 +170,7 @@ public partial class Main
     public void SetConfigFile(string? result) => SetConfigFile(result, ConfigReply.IsConfigReply(result) ? Json.Deserialize(result!) : null);
 
     /// <param name="reply">The reply as parsed, when it is one the configuration is read from.</param>
-    private void SetConfigFile(string? result, object? reply)
-    {
-        Debug.Log("CheckSetConfigFile:" + ConfigReply.Quoted(result));
-        GameData.getConfigStr = "";
-        if (!ConfigReply.IsConfigReply(result)) return;
-        GameData.getConfigStr = result;
-        var parsed = reply as Dictionary<string, object?>
-            ?? throw new InvalidDataException("the configuration reply is not a JSON object");
-
-        ConfigReply.Store(parsed);
-        if (isCheckState && parsed.TryGetValue("ab", out var ab)) GameData.isA = ConfigReply.Integer(ab, "ab") == 0;
-    }
+    private void SetConfigFile(string? result, object? reply) => ConfigReply.Take(result, reply, readAb: isCheckState);
 
     /// <summary>
     /// Posts the form to each login server in list order until one gives an accepted reply, each try cut off

@@ -146,7 +146,12 @@ public class SDKMgr : MonoBehaviour
     {
         using var request = PictureRequest(url);
         yield return request.SendWebRequest();
-        if (request.texture is not { } texture) yield break;
+        if (request.texture is not { } texture)
+        {
+            // A failed fetch stays silent; a reply refused as a picture (a bomb, for one) says why.
+            if (request.result == WebRequestResult.DataProcessingError) Debug.LogWarning($"the head image {url} is refused: {request.error}");
+            yield break;
+        }
         var head = WholeSprite(texture);
         if (EngineObject.IsAlive(image)) image.overrideSprite = head;
         if (own) sprite = head;

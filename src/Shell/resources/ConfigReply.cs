@@ -33,28 +33,60 @@ internal static class ConfigReply
         _ => throw new InvalidDataException($"\"{key}\" must be an integer, not {Quoted(value?.ToString() ?? "null", ShortQuote)}"),
     };
 
-    /// <summary>Stores the versions, the resource path and the server status the reply names; a value of the wrong kind raises an error.</summary>
-    internal static void Store(Dictionary<string, object?> parsed)
+    /// <summary>
+    /// Takes a configuration reply: logs it and clears the raw reply; then, for a reply the configuration is read from
+    /// (<paramref name="reply"/> is its parse), stores the raw reply, the versions, the resource path, the server status
+    /// and, with <paramref name="readAb"/>, the A flag. Every value is read before any is stored, so a value of the
+    /// wrong kind raises an error and leaves the settings as they were.
+    /// </summary>
+    internal static void Take(string? result, object? reply, bool readAb)
     {
-        if (parsed.TryGetValue("CodeVersion", out var code))
-        {
-            GameData.codeVersion = (code as string)!;
-            Debug.Log("CodeVersion:" + code);
-        }
-        if (parsed.TryGetValue("ResVersion", out var res))
-        {
-            GameData.resVersion = (res as string)!;
-            Debug.Log("ResVersion:" + res);
-        }
-        if (parsed.TryGetValue("SysVersion", out var sys)) Debug.Log("SysVersion:" + sys);
+        Debug.Log("CheckSetConfigFile:" + Quoted(result));
+        GameData.getConfigStr = "";
+        if (!IsConfigReply(result)) return;
+        var parsed = reply as Dictionary<string, object?>
+            ?? throw new InvalidDataException("the configuration reply is not a JSON object");
+
+        var hasCode = parsed.TryGetValue("CodeVersion", out var code);
+        var hasRes = parsed.TryGetValue("ResVersion", out var res);
+        if (hasCode) Version(code, "CodeVersion");
+        if (hasRes) Version(res, "ResVersion");
+        var hasSys = parsed.TryGetValue("SysVersion", out var sys);
+        string? resPath = null;
         if (parsed.TryGetValue("resServerUrl", out var urls))
         {
             if (urls is not List<object?> { Count: > 0 } list || list[0] is not (string or null))
                 throw new InvalidDataException("\"resServerUrl\" must be a list whose first element is a text");
-            GameData.resPath = (string?)list[0] + "F" + GameData.frameVersion;
+            resPath = (string?)list[0] + "F" + GameData.frameVersion;
+        }
+        int? status = parsed.TryGetValue("result", out var statusValue) ? Integer(statusValue, "result") : null;
+        parsed.TryGetValue("downloadCodeURL", out _);
+        bool? isA = readAb && parsed.TryGetValue("ab", out var ab) ? Integer(ab, "ab") == 0 : null;
+
+        GameData.getConfigStr = result;
+        if (hasCode)
+        {
+            GameData.codeVersion = (code as string)!;
+            Debug.Log("CodeVersion:" + code);
+        }
+        if (hasRes)
+        {
+            GameData.resVersion = (res as string)!;
+            Debug.Log("ResVersion:" + res);
+        }
+        if (hasSys) Debug.Log("SysVersion:" + sys);
+        if (resPath is not null)
+        {
+            GameData.resPath = resPath;
             Debug.Log("resPath:" + GameData.resPath);
         }
-        if (parsed.TryGetValue("result", out var status)) GameData.serverStatus = Integer(status, "result");
-        parsed.TryGetValue("downloadCodeURL", out _);
+        if (status is { } server) GameData.serverStatus = server;
+        if (isA is { } flag) GameData.isA = flag;
+    }
+
+    /// <summary>A version is a text, or null for none; a value of another kind is an error like any other wrong kind.</summary>
+    private static void Version(object? value, string key)
+    {
+        if (value is not (string or null)) throw new InvalidDataException($"\"{key}\" must be a text, not {Quoted(value.ToString(), ShortQuote)}");
     }
 }

@@ -62,44 +62,69 @@ public partial class FileMgr : Singleton<FileMgr>
 
     /// <summary>
     /// Reads the configuration archive (the persistent copy when there is one, else the packaged one) into
-    /// <see cref="config"/>; on the first run keeps a copy of its bytes. A copy that cannot be read is moved
-    /// aside (".damaged") with a warning and the packaged one read instead. A failure before the record is
-    /// built leaves <see cref="config"/>, the resource version and the persistent folder as they were.
+    /// <see cref="config"/>; on the first run keeps a copy of its bytes. A copy that cannot become a configuration
+    /// is moved aside (".damaged", numbered when that is taken) with a warning and the packaged one read instead.
+    /// A failure before the record is built leaves <see cref="config"/>, the resource version and the persistent
+    /// folder as they were.
     /// </summary>
     public async Task LoadConfig()
     {
         m_saveFilePath = Application.persistentDataPath + "/data";
         var key = PackagedText("key");
         var copy = Application.persistentDataPath + m_LocalPath;
-        var fromCopy = File.Exists(copy);
+        var packaged = Application.streamingAssetsPath + m_LocalPath;
         byte[] data;
-        Dictionary<string, object?> parsed;
-        try
+        ConfigDto loaded;
+        if (!File.Exists(copy))
         {
-            (data, parsed) = await ReadConfig(key);
+            (data, loaded) = await ReadConfig(packaged, key);
         }
-        catch (Exception e) when (fromCopy && e is not OperationCanceledException)
+        else
         {
-            // A damaged copy would fail every later start: it is kept aside for a look and the packaged one read.
-            var aside = copy + ".damaged";
-            File.Move(copy, aside, overwrite: true);
-            Debug.LogWarning($"the kept configuration copy {copy} cannot be read ({e.Message}); it is set aside as {aside} and the packaged one is used");
-            (data, parsed) = await ReadConfig(key);
+            try
+            {
+                (data, loaded) = await ReadConfig(GetPath(m_LocalPath), key);
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                // A damaged copy would fail every later start: it is kept aside for a look and the packaged one read.
+                SetAside(copy, e);
+                (data, loaded) = await ReadConfig(packaged, key);
+            }
         }
-        config = new ConfigDto(parsed, false);
+        config = loaded;
         GameData.resVersion = config.ResVerson;
         if (!File.Exists(copy)) WriteWhole(copy, data);
         if (GameData.curLoadType == GameData.LoadingType.AB_default) CheckLuaBundle();
     }
 
-    /// <summary>The configuration archive's bytes (the kept copy when there is one) and the JSON object it holds.</summary>
-    private async Task<(byte[] data, Dictionary<string, object?> parsed)> ReadConfig(string key)
+    /// <summary>The archive's bytes at <paramref name="url"/> and the configuration they hold; raises when they hold none.</summary>
+    private async Task<(byte[] data, ConfigDto config)> ReadConfig(string url, string key)
     {
-        var data = await DownLoadFile(GetPath(m_LocalPath));
+        var data = await DownLoadFile(url);
         var text = await LoadConfigCallBack(data, key);
         var parsed = Json.Deserialize(text) as Dictionary<string, object?>
             ?? throw new InvalidDataException("the configuration archive does not hold a JSON object");
-        return (data, parsed);
+        return (data, new ConfigDto(parsed, false));
+    }
+
+    /// <summary>
+    /// Moves an unreadable copy to a name no earlier one holds. Where it cannot be moved (a read-only folder) it stays,
+    /// and this start and later ones read the packaged configuration past it.
+    /// </summary>
+    private static void SetAside(string copy, Exception why)
+    {
+        var aside = copy + ".damaged";
+        for (var n = 2; File.Exists(aside); n++) aside = copy + ".damaged." + n;
+        try
+        {
+            File.Move(copy, aside);
+            Debug.LogWarning($"the kept configuration copy {copy} cannot be read ({why.Message}); it is set aside as {aside} and the packaged one is used");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"the kept configuration copy {copy} cannot be read ({why.Message}) and could not be set aside ({e.Message}); the packaged one is used");
+        }
     }
 
     /// <summary>The text of the archive's first entry, read on a pool task with the password derived from <paramref name="key"/>.</summary>

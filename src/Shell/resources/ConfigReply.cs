@@ -15,9 +15,12 @@ internal static class ConfigReply
 
     internal const int ShortQuote = 60;
 
-    /// <summary>The start of an outside text, with its length when it is cut.</summary>
-    internal static string Quoted(string? text, int most = LongQuote) =>
-        text is null || text.Length <= most ? text ?? "" : text[..most] + $"… ({text.Length} characters)";
+    /// <summary>An outside text as a log line or an error quotes it: in quotes, escaped, cut to its start.</summary>
+    internal static string Quoted(string? text, int most = LongQuote) => LogText.Quote(text, most);
+
+    /// <summary>The start of a text the launch screen shows, with its length when it is cut.</summary>
+    internal static string Shortened(string text, int most = LongQuote) =>
+        text.Length <= most ? text : text[..most] + $"… ({text.Length} characters)";
 
     /// <summary>A reply counts when it is not empty, not "request_fail" and has no "&lt;br /&gt;".</summary>
     internal static bool IsAccepted(string reply) => reply.Length > 0 && reply != "request_fail" && !reply.Contains("<br />", StringComparison.Ordinal);
@@ -30,7 +33,7 @@ internal static class ConfigReply
     {
         int i => i,
         long l when l is >= int.MinValue and <= int.MaxValue => (int)l,
-        _ => throw new InvalidDataException($"\"{key}\" must be an integer, not {Quoted(value?.ToString() ?? "null", ShortQuote)}"),
+        _ => throw new InvalidDataException($"\"{key}\" must be an integer, not {Quoted(value?.ToString(), ShortQuote)}"),
     };
 
     /// <summary>Stores the versions, the resource path and the server status the reply names; a value of the wrong kind raises an error.</summary>
@@ -39,20 +42,20 @@ internal static class ConfigReply
         if (parsed.TryGetValue("CodeVersion", out var code))
         {
             GameData.codeVersion = (code as string)!;
-            Debug.Log("CodeVersion:" + code);
+            Debug.Log("CodeVersion:" + Quoted(code?.ToString()));
         }
         if (parsed.TryGetValue("ResVersion", out var res))
         {
             GameData.resVersion = (res as string)!;
-            Debug.Log("ResVersion:" + res);
+            Debug.Log("ResVersion:" + Quoted(res?.ToString()));
         }
-        if (parsed.TryGetValue("SysVersion", out var sys)) Debug.Log("SysVersion:" + sys);
+        if (parsed.TryGetValue("SysVersion", out var sys)) Debug.Log("SysVersion:" + Quoted(sys?.ToString()));
         if (parsed.TryGetValue("resServerUrl", out var urls))
         {
             if (urls is not List<object?> { Count: > 0 } list || list[0] is not (string or null))
                 throw new InvalidDataException("\"resServerUrl\" must be a list whose first element is a text");
             GameData.resPath = (string?)list[0] + "F" + GameData.frameVersion;
-            Debug.Log("resPath:" + GameData.resPath);
+            Debug.Log("resPath:" + Quoted(GameData.resPath));
         }
         if (parsed.TryGetValue("result", out var status)) GameData.serverStatus = Integer(status, "result");
         parsed.TryGetValue("downloadCodeURL", out _);

@@ -1,6 +1,6 @@
-using Engine.Logging;
 using System.Text;
 using Engine.Device;
+using Engine.Logging;
 using Engine.Scene;
 using Engine.Storage;
 using Shell.net;

@@ -1,3 +1,5 @@
+using Engine.Assets;
+
 namespace Shell.core;
 
 /// <summary>Constants of the older application layer.</summary>
@@ -6,6 +8,7 @@ public static class Const
     public static bool DebugMode = false;
     public static int TimerInterval = 1;
     public static int GameFrameRate = 30;
+    public static TextAsset[]? luaScripts;
     public static string UserId = "";
     public static string AppName = "GameApp";
     public static string AppPrefix = AppName + "_";

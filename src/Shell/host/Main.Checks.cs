@@ -106,7 +106,7 @@ public partial class Main
         if (!string.IsNullOrEmpty(msg))
         {
             var type = TelephonyValue(parsed, "Type") as string;
-            Debug.Log("type:" + type);
+            Debug.Log("type:" + ConfigReply.Quoted(type));
             if (type == "TelInfo")
             {
                 Debug.Log("setInfoValue");
@@ -207,7 +207,7 @@ public partial class Main
             }
             Debug.Log("result:" + ConfigReply.Quoted(reply));
             if (ConfigReply.IsAccepted(reply)) return (reply, "");
-            last = "login server " + hosts[i] + " answered " + (reply.Length == 0 ? "nothing" : "\"" + ConfigReply.Quoted(reply, ConfigReply.ShortQuote) + "\"");
+            last = "login server " + hosts[i] + " answered " + (reply.Length == 0 ? "nothing" : ConfigReply.Quoted(reply, ConfigReply.ShortQuote));
         }
         return (null, $"no login server accepted the {check} ({last})");
     }
@@ -231,7 +231,7 @@ public partial class Main
         }
         catch (Exception e)
         {
-            ShowStopped(step + ": " + ConfigReply.Quoted(e.Message));
+            ShowStopped(step + ": " + ConfigReply.Shortened(e.Message));
             throw;
         }
     }

@@ -215,7 +215,7 @@ public partial class Main : MonoBehaviour
         }
         catch (Exception e)
         {
-            ShowStopped("the hot-fix could not start: " + ConfigReply.Quoted(e.Message, ConfigReply.ShortQuote));
+            ShowStopped("the hot-fix could not start: " + ConfigReply.Shortened(e.Message, ConfigReply.ShortQuote));
             throw;
         }
 

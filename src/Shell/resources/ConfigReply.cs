@@ -15,9 +15,12 @@ internal static class ConfigReply
 
     internal const int ShortQuote = 60;
 
-    /// <summary>The start of an outside text, with its length when it is cut.</summary>
-    internal static string Quoted(string? text, int most = LongQuote) =>
-        text is null || text.Length <= most ? text ?? "" : text[..most] + $"… ({text.Length} characters)";
+    /// <summary>An outside text as a log line or an error quotes it: in quotes, escaped, cut to its start.</summary>
+    internal static string Quoted(string? text, int most = LongQuote) => LogText.Quote(text, most);
+
+    /// <summary>The start of a text the launch screen shows, with its length when it is cut.</summary>
+    internal static string Shortened(string text, int most = LongQuote) =>
+        text.Length <= most ? text : text[..most] + $"… ({text.Length} characters)";
 
     /// <summary>A reply counts when it is not empty, not "request_fail" and has no "&lt;br /&gt;".</summary>
     internal static bool IsAccepted(string reply) => reply.Length > 0 && reply != "request_fail" && !reply.Contains("<br />", StringComparison.Ordinal);
@@ -30,7 +33,7 @@ internal static class ConfigReply
     {
         int i => i,
         long l when l is >= int.MinValue and <= int.MaxValue => (int)l,
-        _ => throw new InvalidDataException($"\"{key}\" must be an integer, not {Quoted(value?.ToString() ?? "null", ShortQuote)}"),
+        _ => throw new InvalidDataException($"\"{key}\" must be an integer, not {Quoted(value?.ToString(), ShortQuote)}"),
     };
 
     /// <summary>
@@ -67,18 +70,18 @@ internal static class ConfigReply
         if (hasCode)
         {
             GameData.codeVersion = (code as string)!;
-            Debug.Log("CodeVersion:" + code);
+            Debug.Log("CodeVersion:" + Quoted(code?.ToString()));
         }
         if (hasRes)
         {
             GameData.resVersion = (res as string)!;
-            Debug.Log("ResVersion:" + res);
+            Debug.Log("ResVersion:" + Quoted(res?.ToString()));
         }
-        if (hasSys) Debug.Log("SysVersion:" + sys);
+        if (hasSys) Debug.Log("SysVersion:" + Quoted(sys?.ToString()));
         if (resPath is not null)
         {
             GameData.resPath = resPath;
-            Debug.Log("resPath:" + GameData.resPath);
+            Debug.Log("resPath:" + Quoted(GameData.resPath));
         }
         if (status is { } server) GameData.serverStatus = server;
         if (isA is { } flag) GameData.isA = flag;

@@ -1,3 +1,4 @@
+using Engine.Logging;
 using Engine.Web;
 using Shell.core;
 using Shell.resources;
@@ -55,7 +56,7 @@ public partial class FileMgr
                 BundleMgr.Instance.LoadOtherFile(config!.HeadPath + row.csvFileName + ".csv", LoadAllCSVConfigCallBack, MaxCsvTableBytes);
                 return;
             }
-            EngineDebug.GetInstance().Error($"{list.fileName}: the table {row.csvType} names the file \"{row.csvFileName}\", which is not a plain file name in the csv folder; the table is skipped");
+            EngineDebug.GetInstance().Error($"{list.fileName}: the table {row.csvType} names the file {LogText.Quote(row.csvFileName)}, which is not a plain file name in the csv folder; the table is skipped");
             loadTime++;
         }
         LoadAllCSVCallBack?.Invoke();

@@ -183,7 +183,7 @@ public partial class FileMgr : Singleton<FileMgr>
         var folder = zipPath + "/AssetBundle/";
         Debug.Log("####-@-@---unzipPath:" + folder);
         ResourceArchive.ExtractFlat(zipBytes!, zipPassword!, folder, new byte[20_480_000],
-            static name => Debug.Log("####-@-@---fileName:" + name),
+            static name => Debug.Log("####-@-@---fileName:" + LogText.Quote(name)),
             static name => ZipCheck.Publish("...//" + name + "..."));
         MarkUnpacked(zipPath!);
         ZipCheck.MarkEnd();
@@ -210,7 +210,7 @@ public partial class FileMgr : Singleton<FileMgr>
         var counter = 0;
         ResourceArchive.ExtractFlat(obj, password, folder, new byte[2048], name =>
         {
-            Debug.Log("filePath: g:" + folder + "f:" + name);
+            Debug.Log("filePath: g:" + folder + "f:" + LogText.Quote(name));
             if (process is null) return;
             panel.SetText("...//" + name + "...");
             counter++;

@@ -50,7 +50,7 @@ public static class ResourceArchive
                 var target = ArchiveEntryName.TargetIn(folder, entry.Name);
                 if (target is null)
                 {
-                    Debug.LogWarning("skipped archive entry with an unsafe name: \"" + entry.Name + "\"");
+                    Debug.LogWarning("skipped archive entry with an unsafe name: " + LogText.Quote(entry.Name));
                     continue;
                 }
                 var name = Path.GetFileName(target);

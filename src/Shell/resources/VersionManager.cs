@@ -175,7 +175,7 @@ public class VersionManager : MonoBehaviour
             foreach (var file in Directory.GetFiles(folder))
             {
                 File.Delete(file);
-                Debug.LogError("Delete File:" + file);
+                Debug.LogError("Delete File:" + LogText.Quote(file));
             }
         }
     }

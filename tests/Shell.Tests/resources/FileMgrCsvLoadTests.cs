@@ -165,7 +165,7 @@ public sealed class FileMgrCsvLoadTests : IDisposable
         Load();
 
         var kept = EngineDebug.GetInstance()._log;
-        Assert.Contains("Log:id,des\r\n1,error 1 of the kept-log table", kept);
+        Assert.Contains("Log:\"id,des\\r\\n1,error 1 of the kept-log table", kept);
         Assert.Contains($"({table.Length} characters)", kept);
         Assert.DoesNotContain("1000,error 1000 of the kept-log table", kept);
     }

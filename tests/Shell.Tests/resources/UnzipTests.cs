@@ -51,7 +51,7 @@ public sealed class UnzipTests : IDisposable
     {
         var (panel, slider, subTex) = Panel();
         _files.UnZippingThreadSet(Bundles(340), panel);
-        using var gate = new LogGate("####-@-@---fileName:f170.bundle");
+        using var gate = new LogGate("####-@-@---fileName:\"f170.bundle\"");
         var worker = Task.Run(_files.UnZippingThreadCall);
 
         gate.WaitUntilReached();

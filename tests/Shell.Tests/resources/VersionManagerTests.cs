@@ -285,7 +285,7 @@ public sealed class VersionManagerTests : IDisposable
         Assert.All(deleted, f => Assert.False(File.Exists(f), f));
         Assert.True(File.Exists(kept));
         Assert.True(Directory.Exists(_box.Persistent + "/config/empty"));
-        Assert.Equal(deleted.Select(f => "Delete File:" + f), _box.Lines.Where(l => l.Type == LogType.Error).Select(l => l.Text));
+        Assert.Equal(deleted.Select(f => "Delete File:" + LogText.Quote(f)), _box.Lines.Where(l => l.Type == LogType.Error).Select(l => l.Text));
 
         check.ResetData();
         Assert.Equal(3, _box.Lines.Count(l => l.Type == LogType.Error));

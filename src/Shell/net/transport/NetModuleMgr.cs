@@ -170,11 +170,18 @@ public class NetModuleMgr : Singleton<NetModuleMgr>
         asyncEvent.Dispose();
     }
 
-    /// <summary>The per-frame step: frames first, then session events, then the reaping of fully shut sessions.</summary>
+    /// <summary>
+    /// The per-frame step: frames first, then session events, then the reaping of fully shut sessions. The events
+    /// are taken before the frames: a close queued while the frames before it are dispatched waits for the next
+    /// step, so the frames its peer sent last, cut after this step's frame swap, still come before it.
+    /// </summary>
     public void Update()
     {
+        var events = addOrDelEventList;
+        events?.ExchangeWriteReadList();
         HandleNetMsg();
-        UpdateSessions();
+        events?.HandleReadList();
+        UpdateAllNetSession();
     }
 
     /// <summary>The per-frame step without the frames: session events, then the reaping.</summary>

@@ -181,7 +181,15 @@ public class NetModuleMgr : Singleton<NetModuleMgr>
         events?.ExchangeWriteReadList();
         HandleNetMsg();
         events?.HandleReadList();
+        ReportRefusedSends();
         UpdateAllNetSession();
+    }
+
+    /// <summary>Refused sends still unreported get their line once the last report is a second old.</summary>
+    private void ReportRefusedSends()
+    {
+        if (netSessionDic is not { } table) return;
+        foreach (var session in table.Values) session.ReportRefusedSends();
     }
 
     /// <summary>The per-frame step without the frames: session events, then the reaping.</summary>

@@ -42,6 +42,9 @@ public class NetSessionImpl : INetSession
     private float connectTime;
 #pragma warning restore CS0169, CS0414
 
+    private readonly RefusedSendReport refusedSends = new();
+    private bool lastRefusalRingsFull;
+
     // A send is in flight from its start until its completion has decided what follows.
     private volatile bool postSending;
 
@@ -102,6 +105,7 @@ public class NetSessionImpl : INetSession
         sessionIndex = -1;
         sendByteCounts = 0;
         rcvByteCounts = 0;
+        refusedSends.Reset();
         netSocket = null;
         remoteAddr = null;
         rcvAsyncEventArgs?.SetBuffer(null, 0, 0);
@@ -446,13 +450,23 @@ public class NetSessionImpl : INetSession
         if (!usingState.AllUsing || chain is null) return 0;
         if (!chain.PushSendData(msgCommand, messageBuffer, bufferOffset, bufferLength))
         {
-            Debug.LogError(chain.RingCount >= SendDataBufferMgr.MaxRings
-                ? $"session {sessionIndex}: the send rings are full ({SendDataBufferMgr.MaxRings} rings of unsent data, the peer is not reading); a message of {bufferLength} bytes is refused"
-                : $"session {sessionIndex}: no send ring could be had; a message of {bufferLength} bytes is refused");
+            lastRefusalRingsFull = chain.RingCount >= SendDataBufferMgr.MaxRings;
+            if (refusedSends.Refuse(out var count)) ReportRefusedSends(count);
             return 0;
         }
         return PostSend() ? bufferLength : 0;
     }
+
+    /// <summary>Reports the sends refused since the last report, once that report is a second old; main thread.</summary>
+    internal void ReportRefusedSends()
+    {
+        if (refusedSends.Due(out var count)) ReportRefusedSends(count);
+    }
+
+    // No stack trace: a peer that stops reading is no fault of the caller, and its refusals come in floods.
+    private void ReportRefusedSends(int count) => Debug.Emit(lastRefusalRingsFull
+        ? $"session {sessionIndex}: the send rings are full ({SendDataBufferMgr.MaxRings} rings of unsent data, the peer is not reading); {count} messages refused since the last report"
+        : $"session {sessionIndex}: no send ring could be had; {count} messages refused since the last report", "", LogType.Error);
 
     /// <summary>A JSON text {"head", "body"} sent as is, without a frame head.</summary>
     public int SendMessage(string head, Dictionary<string, object?> data)

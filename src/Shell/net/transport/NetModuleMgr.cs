@@ -181,15 +181,22 @@ public class NetModuleMgr : Singleton<NetModuleMgr>
         events?.ExchangeWriteReadList();
         HandleNetMsg();
         events?.HandleReadList();
-        ReportRefusedSends();
+        AfterDispatch();
         UpdateAllNetSession();
     }
 
-    /// <summary>Refused sends still unreported get their line once the last report is a second old.</summary>
-    private void ReportRefusedSends()
+    /// <summary>
+    /// After the frames: a session whose receive waited for the drain receives again, and refused sends still
+    /// unreported get their line once the last report is a second old.
+    /// </summary>
+    private void AfterDispatch()
     {
         if (netSessionDic is not { } table) return;
-        foreach (var session in table.Values) session.ReportRefusedSends();
+        foreach (var session in table.Values)
+        {
+            session.ResumeHeldRcv();
+            session.ReportRefusedSends();
+        }
     }
 
     /// <summary>The per-frame step without the frames: session events, then the reaping.</summary>

@@ -60,7 +60,8 @@ public class StuckPeerBenchmark
             {
                 // Closed at clean-up.
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         _reader.Start();
     }
 

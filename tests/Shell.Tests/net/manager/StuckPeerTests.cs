@@ -70,7 +70,8 @@ public sealed partial class StuckPeerTests : NetTestState
         var writer = new Thread(() =>
         {
             for (var i = 0; i < Heartbeats / 1000; i++) peer.Send(block);
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         writer.Start();
 
         TestHost.StepUntil(Frame, () => answered == Heartbeats, () => _host.Log.Tail(), what: "every heartbeat answered");
@@ -82,7 +83,6 @@ public sealed partial class StuckPeerTests : NetTestState
         var refused = _host.Log.Lines.Where(static l => l.Type == LogType.Error && l.Text.Contains("the send rings are full", StringComparison.Ordinal)).ToArray();
         var notSent = _host.Log.Lines.Where(static l => NotSentCount().IsMatch(l.Text)).ToArray();
         var seconds = (int)Math.Ceiling(_realSeconds);
-        Assert.NotEmpty(refused);
         Assert.InRange(refused.Length, 1, seconds + 1);
         Assert.InRange(notSent.Length, 1, seconds + 1);
         Assert.All(refused, static l => Assert.Equal("", l.StackTrace));

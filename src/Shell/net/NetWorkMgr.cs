@@ -92,6 +92,7 @@ public partial class NetWorkMgr : Singleton<NetWorkMgr>
             server.socketIp = config.newConnectServerIP_Outside![connectServerIndex];
             server.socketPort = config.newConnectServerPort_Outside![connectServerIndex];
         }
+        notSent.Reset();
         netSession = NetFrameMgr.GetInstance().Connect(server.socketIp, server.socketPort, true, out var connected);
         m_messageList = new List<string>();
         Debug.Log("InitNetWork");
@@ -106,6 +107,7 @@ public partial class NetWorkMgr : Singleton<NetWorkMgr>
         Debug.Log("ConnectServer");
         mNetworkState = NetWorkState.NETWORK_STATE_CONECTING;
         LetGo(ref netSession);
+        notSent.Reset();
         netSession = NetFrameMgr.GetInstance().Connect(ip, port, true, out var connected);
         if (connected)
         {
@@ -156,6 +158,7 @@ public partial class NetWorkMgr : Singleton<NetWorkMgr>
     {
         if (netSession is not null) NetFrameMgr.GetInstance().Update();
         else if (StillClosing()) NetFrameMgr.GetInstance().UpdateSessions();
+        ReportNotSent();
     }
 
     public void CloseNetSession()

@@ -354,4 +354,59 @@ public sealed class LoopbackSessionTests : IDisposable
         Assert.Matches("^connected \\d+ False$", _core.Events[1]);
         Assert.Equal(NetCore.BasePool - 1, _core.Idle);
     }
+
+    private const int FloodBlockFrames = 1000;
+    private const int FloodCommand = 0x50000;
+
+    /// <summary>
+    /// The stand-in pushes small numbered frames as fast as TCP takes them (about four times the bound); nothing
+    /// is stepped until the session has cut the bound's worth, then for half a second more.
+    /// </summary>
+    private INetSession HeldByAFlood(out long frames)
+    {
+        var block = Enumerable.Range(0, FloodBlockFrames).SelectMany(static i => GameFrame.Filled(FloodCommand + i, 10)).ToArray();
+        var times = 4 * NetSessionImpl.MaxUnreadBytes / block.Length;
+        frames = (long)times * FloodBlockFrames;
+        _server.OnConnect(new GameReply.Flood(block, times));
+        var session = _core.Connect(_server);
+        Shell.Tests.net.manager.GameNet.WaitFor(() => session.GetRcvedDataLength() >= NetSessionImpl.MaxUnreadBytes, "the bound's worth of frames");
+        Thread.Sleep(500);
+        // The last receive before the hold may bring at most a ring's worth past the bound.
+        Assert.InRange(session.GetRcvedDataLength(), NetSessionImpl.MaxUnreadBytes, NetSessionImpl.MaxUnreadBytes + Rings.InUse);
+        return session;
+    }
+
+    [Fact]
+    public void A_peer_pushing_frames_faster_than_they_are_dispatched_is_held_at_the_bound_and_every_frame_comes_in_order()
+    {
+        _core.KeepFrames = false;
+        var wrong = 0L;
+        var seen = 0L;
+        _core.OnFrame = (_, frame) =>
+        {
+            if (GameFrame.Command(frame) != FloodCommand + (int)(seen % FloodBlockFrames)) wrong++;
+            seen++;
+        };
+        var session = HeldByAFlood(out var frames);
+
+        _core.StepUntil(() => _core.FrameCount == frames, "every frame of the flood");
+
+        Assert.Equal(0, wrong);
+        Assert.Equal(0, ((NetSessionImpl)session).UnreadBytes);
+        Assert.True(NetModuleMgr.GetInstance().IsOpen(session.GetSessionID()));
+    }
+
+    [Fact]
+    public void A_session_whose_receive_is_held_at_the_bound_is_reaped_at_once_when_the_application_closes_it()
+    {
+        _core.KeepFrames = false;
+        var session = HeldByAFlood(out _);
+        var id = session.GetSessionID();
+
+        NetFrameMgr.GetInstance().CloseNetSession(id);
+        _core.Step();
+
+        Assert.False(NetModuleMgr.GetInstance().IsOpen(id));
+        Assert.Equal(NetCore.BasePool, _core.Idle);
+    }
 }

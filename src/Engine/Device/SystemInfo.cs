@@ -20,9 +20,10 @@ public static class SystemInfo
         {
             if (_uniqueId is not null) return _uniqueId;
             var path = Path.Combine(Application.persistentDataPath, IdFile);
+            NoFollow.RefuseLink(path);
             if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: > 0 } stored) return _uniqueId = stored;
             var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20));
-            File.WriteAllText(path, id);
+            WholeFile.Write(path, Encoding.ASCII.GetBytes(id));
             return _uniqueId = id;
         }
     }

@@ -8,7 +8,7 @@ using EngineLog = Engine.Logging.Debug;
 namespace Bench;
 
 /// <summary>
-/// Unpacking the packaged resource archive: a 100 MB password zip of 400 already-compressed files (as bundles are),
+/// Unpacking the packaged resource archive: a 25 or 100 MB password zip of 400 already-compressed files (as bundles are),
 /// by the file manager's pool-thread worker reading the archive's file as the start-up does, beside Debian's
 /// Info-ZIP "unzip -P" on the same file. Both must give the same bytes.
 /// </summary>
@@ -16,11 +16,14 @@ namespace Bench;
 public class UnzipBench
 {
     private const int Entries = 400;
-    private const int EntrySize = 256 * 1024;
     private const string Password = "bench-only-password";
     private string _root = "";
     private string _archive = "";
     private FileMgr _files = null!;
+
+    /// <summary>The archive's size; the same number of files at two sizes shows what memory a run takes grows with the files, not their bytes.</summary>
+    [Params(25, 100)]
+    public int ArchiveMegabytes { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -29,7 +32,7 @@ public class UnzipBench
         var random = new Random(42);
         var entries = Enumerable.Range(0, Entries).Select(i =>
         {
-            var data = new byte[EntrySize];
+            var data = new byte[ArchiveMegabytes * (1 << 20) / Entries];
             random.NextBytes(data);
             return ($"bundles/{i % 10}/res{i:D3}.assetBundle", data);
         }).ToList();

@@ -21,6 +21,9 @@ public partial class FileMgr : Singleton<FileMgr>
     /// <summary>The unpacking worker's copy buffer: large enough for few calls per bundle, small beside any archive.</summary>
     private const int CopyBufferSize = 80 * 1024;
 
+    /// <summary>The zip reader asks for little at a time; the file is read in larger pieces beneath it.</summary>
+    private const int ArchiveReadBufferSize = 64 * 1024;
+
     public ConfigDto? config;
     public const string m_LocalPath = "/config/config.dat";
     public const string m_NetPath = "";
@@ -183,7 +186,9 @@ public partial class FileMgr : Singleton<FileMgr>
         var buffer = ArrayPool<byte>.Shared.Rent(CopyBufferSize);
         try
         {
-            using Stream archive = zipFile is not null ? File.OpenRead(zipFile) : new MemoryStream(zipBytes!, writable: false);
+            using Stream archive = zipFile is not null
+                ? new FileStream(zipFile, FileMode.Open, FileAccess.Read, FileShare.Read, ArchiveReadBufferSize)
+                : new MemoryStream(zipBytes!, writable: false);
             ResourceArchive.ExtractFlat(archive, zipPassword!, folder, buffer,
                 static name => Debug.Log("####-@-@---fileName:" + name),
                 static name => ZipCheck.Publish("...//" + name + "..."));

@@ -22,6 +22,8 @@ public static class ResourceArchive
     /// <summary>Allowed beyond the ratio, so a small archive of small text files is never refused.</summary>
     public const int RatioAllowance = 1 << 20;
 
+    private const int InputBufferSize = 1024;
+
     /// <summary>The inflated bytes an archive of <paramref name="archiveBytes"/> may give in all.</summary>
     public static long InflateLimit(long archiveBytes) => Math.Min(MaxTotalBytes, archiveBytes * MaxRatio + RatioAllowance);
 
@@ -53,9 +55,9 @@ public static class ResourceArchive
         var madePartial = false;
         try
         {
-            // The reader's own small input buffer: with a password it deciphers again what is left in it at each
-            // entry, so a larger one costs more than it saves.
-            using var zip = new ZipInputStream(archive) { Password = password, IsStreamOwner = false };
+            // A small input buffer: with a password the reader deciphers again what is left in it at each entry,
+            // so a large one costs more than it saves.
+            using var zip = new ZipInputStream(archive, InputBufferSize) { Password = password, IsStreamOwner = false };
             for (var entry = zip.GetNextEntry(); entry is not null; entry = zip.GetNextEntry())
             {
                 if (entry.IsDirectory) continue;

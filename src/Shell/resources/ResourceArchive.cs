@@ -69,7 +69,6 @@ public static class ResourceArchive
                 }
                 var name = Path.GetFileName(target);
                 beforeFile(name);
-                NoFollow.RefuseLink(target);
                 // Unbuffered: the copy already writes in pieces of the buffer's size.
                 using (var file = NoFollow.Create(partial, bufferSize: 0))
                 {

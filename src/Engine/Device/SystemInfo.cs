@@ -28,6 +28,7 @@ public static class SystemInfo
         {
             if (_uniqueId is not null) return _uniqueId;
             var path = Path.Combine(Application.persistentDataPath, IdFile);
+            NoFollow.RefuseLink(path);
             if (StoredId(path) is { } stored) return _uniqueId = stored;
             var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20));
             // Written whole or not at all: a cut file would change the identity on the next start.
@@ -39,7 +40,7 @@ public static class SystemInfo
     private static string? StoredId(string path)
     {
         if (!File.Exists(path)) return null;
-        using var file = File.OpenRead(path);
+        using var file = new FileStream(NoFollow.OpenRead(path), FileAccess.Read);
         var bytes = new byte[MaxIdBytes + 1];
         var length = 0;
         for (int read; length < bytes.Length && (read = file.Read(bytes, length, bytes.Length - length)) > 0;) length += read;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.IO;
 using Engine.Logging;
 using Engine.Scene;
@@ -17,6 +18,12 @@ public partial class FileMgr : Singleton<FileMgr>
     /// <summary>Where the unpacking records that it finished: the start-up unpacks again until this exists.</summary>
     private const string UnpackedMarkPath = "/config/ineedgv.unpacked";
 
+    /// <summary>The unpacking worker's copy buffer: large enough for few calls per bundle, small beside any archive.</summary>
+    private const int CopyBufferSize = 80 * 1024;
+
+    /// <summary>The zip reader asks for little at a time; the file is read in larger pieces beneath it.</summary>
+    private const int ArchiveReadBufferSize = 64 * 1024;
+
     public ConfigDto? config;
     public const string m_LocalPath = "/config/config.dat";
     public const string m_NetPath = "";
@@ -32,6 +39,8 @@ public partial class FileMgr : Singleton<FileMgr>
     public string LOCAL_RES_VERSION_DATA_PATH;
     public Action? LoadConfigEnd;
     public byte[]? zipBytes;
+    /// <summary>The archive's file, when the run reads it from one instead of <see cref="zipBytes"/>.</summary>
+    public string? zipFile;
     public GameObject? zipProcess;
     public string? zipPath;
     public string? zipPassword;
@@ -161,7 +170,24 @@ public partial class FileMgr : Singleton<FileMgr>
     /// <summary>Prepares a run of the resource-archive unpacking; <paramref name="process"/> is the progress panel, if any.</summary>
     public void UnZippingThreadSet(byte[] bytes, GameObject? process)
     {
+        PrepareUnzip(process);
         zipBytes = bytes;
+    }
+
+    /// <summary>
+    /// As <see cref="UnZippingThreadSet"/> for an archive in a file: the worker reads it as it goes, so a run
+    /// holds a small buffer however large the archive is.
+    /// </summary>
+    public void UnZippingFileSet(string archiveFile, GameObject? process)
+    {
+        PrepareUnzip(process);
+        zipFile = archiveFile;
+    }
+
+    private void PrepareUnzip(GameObject? process)
+    {
+        zipBytes = null;
+        zipFile = null;
         zipProcess = process;
         zipPassword = PackagedText("psw");
         ZipCheck.BeginRun();
@@ -182,9 +208,20 @@ public partial class FileMgr : Singleton<FileMgr>
     {
         var folder = zipPath + "/AssetBundle/";
         Debug.Log("####-@-@---unzipPath:" + folder);
-        ResourceArchive.ExtractFlat(zipBytes!, zipPassword!, folder, new byte[20_480_000],
-            static name => Debug.Log("####-@-@---fileName:" + LogText.Quote(name)),
-            static name => ZipCheck.Publish("...//" + name + "..."));
+        var buffer = ArrayPool<byte>.Shared.Rent(CopyBufferSize);
+        try
+        {
+            using Stream archive = zipFile is not null
+                ? new FileStream(zipFile, FileMode.Open, FileAccess.Read, FileShare.Read, ArchiveReadBufferSize)
+                : new MemoryStream(zipBytes!, writable: false);
+            ResourceArchive.ExtractFlat(archive, zipPassword!, folder, buffer,
+                static name => Debug.Log("####-@-@---fileName:" + LogText.Quote(name)),
+                static name => ZipCheck.Publish("...//" + name + "..."));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
         MarkUnpacked(zipPath!);
         ZipCheck.MarkEnd();
     }

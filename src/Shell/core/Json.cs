@@ -57,7 +57,6 @@ public static class Json
         private const string WORD_BREAK = " \t\n\r{}[],:\"";
         private static readonly SearchValues<char> WordBreaks = SearchValues.Create(WORD_BREAK);
         private static readonly SearchValues<char> StringStops = SearchValues.Create("\"\\");
-        private static readonly SearchValues<char> WhiteSpaces = SearchValues.Create(WHITE_SPACE);
 
         // One box per boolean and per small integer: a tree holds many of them and a box is never changed.
         private static readonly object True = true;
@@ -84,8 +83,14 @@ public static class Json
         // so the tree shares one string per key.
         private const int LongestSharedKey = 32, SharedKeySlots = 256;
         private string?[]? sharedKeys;
+        [ThreadStatic] private static string?[]? spareKeys;
 
-        internal Parser(string jsonString) => json = jsonString;
+        internal Parser(string jsonString)
+        {
+            json = jsonString;
+            sharedKeys = spareKeys ?? new string?[SharedKeySlots];
+            spareKeys = null;
+        }
 
         public void Dispose()
         {
@@ -96,7 +101,7 @@ public static class Json
             memberCount = 0;
             if (unescaped is not null) ArrayPool<char>.Shared.Return(unescaped);
             unescaped = null;
-            if (sharedKeys is not null) ArrayPool<string?>.Shared.Return(sharedKeys, clearArray: true);
+            spareKeys = sharedKeys;
             sharedKeys = null;
         }
 
@@ -172,10 +177,10 @@ public static class Json
 
         private void EatWhitespace()
         {
-            // Most tokens follow one another directly or after a single blank.
-            if (AtEnd || !WhiteSpaces.Contains(json[position])) return;
-            var skipped = json.AsSpan(position).IndexOfAnyExcept(WhiteSpaces);
-            position = skipped < 0 ? json.Length : position + skipped;
+            var s = json;
+            var p = position;
+            while (p < s.Length && s[p] is ' ' or '\t' or '\n' or '\r') p++;
+            position = p;
         }
 
         private object? ParseValue() => ParseByToken(NextToken);
@@ -317,11 +322,10 @@ public static class Json
 
         private string Key(ReadOnlySpan<char> characters)
         {
-            if (characters.Length > LongestSharedKey) return new string(characters);
-            sharedKeys ??= ArrayPool<string?>.Shared.Rent(SharedKeySlots);
-            // FNV-1a over the characters; a clash only costs a new string.
-            var hash = 2166136261u;
-            foreach (var c in characters) hash = (hash ^ c) * 16777619u;
+            if (characters.Length is 0 or > LongestSharedKey) return new string(characters);
+            sharedKeys ??= new string?[SharedKeySlots];
+            // Length and three characters tell the keys of one record apart well enough; a clash only costs a new string.
+            var hash = (uint)characters.Length * 7919u ^ characters[0] * 31u ^ characters[characters.Length / 2] * 17u ^ characters[^1];
             ref var slot = ref sharedKeys[hash % SharedKeySlots];
             if (slot is not null && characters.SequenceEqual(slot)) return slot;
             return slot = new string(characters);
@@ -414,12 +418,8 @@ public static class Json
 
         private object ParseNumber()
         {
+            if (TryPlainInteger() is { } plain) return plain;
             var number = NextWord;
-            if (TryReadPlainInteger(number, out var plain))
-            {
-                if (plain is >= SmallestShared and <= LargestShared) return SharedInts[plain - SmallestShared];
-                return plain is >= int.MinValue and <= int.MaxValue ? (int)plain : (object)plain;
-            }
             if (number.Contains('.'))
             {
                 const NumberStyles single = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
@@ -432,23 +432,23 @@ public static class Json
         }
 
         /// <summary>
-        /// The common word of an optional minus and up to 18 digits, which cannot overflow; anything else is left
-        /// to the general parsers, whose leniencies (such as trailing NUL characters) then stay as they are.
+        /// Takes the common word of an optional minus and up to 18 digits, which cannot overflow; anything else is
+        /// left to the general parsers, whose leniencies (such as trailing NUL characters) then stay as they are.
         /// </summary>
-        private static bool TryReadPlainInteger(ReadOnlySpan<char> word, out long value)
+        private object? TryPlainInteger()
         {
-            value = 0;
-            var negative = word.Length > 0 && word[0] == '-';
-            var digits = negative ? word[1..] : word;
-            if (digits.Length is 0 or > 18) return false;
-            foreach (var c in digits)
-            {
-                var digit = (uint)(c - '0');
-                if (digit > 9) return false;
-                value = value * 10 + digit;
-            }
+            var s = json;
+            var p = position;
+            var negative = s[p] == '-';
+            if (negative) p++;
+            var digits = p;
+            long value = 0;
+            while (p < s.Length && p - digits < 18 && (uint)(s[p] - '0') <= 9) value = value * 10 + (s[p++] - '0');
+            if (p == digits || (p < s.Length && !WordBreaks.Contains(s[p]))) return null;
+            position = p;
             if (negative) value = -value;
-            return true;
+            if (value is >= SmallestShared and <= LargestShared) return SharedInts[value - SmallestShared];
+            return value is >= int.MinValue and <= int.MaxValue ? (int)value : (object)value;
         }
     }
 

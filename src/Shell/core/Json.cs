@@ -1,6 +1,9 @@
 using System.Buffers;
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Text;
 
 namespace Shell.core;
@@ -54,7 +57,7 @@ public static class Json
         }
 
         private const string WHITE_SPACE = " \t\n\r";
-        private const string WORD_BREAK = " \t\n\r{}[],:\"";
+        private const string WORD_BREAK = WHITE_SPACE + "{}[],:\"";
         private static readonly SearchValues<char> WordBreaks = SearchValues.Create(WORD_BREAK);
         private static readonly SearchValues<char> StringStops = SearchValues.Create("\"\\");
 
@@ -79,8 +82,8 @@ public static class Json
         // The characters of a string with escapes; strings without one are cut from the text directly.
         private char[]? unescaped;
 
-        // Keys read before, by a hash of their characters: lists of records repeat the same few keys,
-        // so the tree shares one string per key.
+        // Keys read before, by a hash of their characters: lists of records repeat the same few keys, so the tree
+        // shares one string per key. The table stays with the thread for the next read (at most 256 short strings).
         private const int LongestSharedKey = 32, SharedKeySlots = 256;
         private string?[]? sharedKeys;
         [ThreadStatic] private static string?[]? spareKeys;
@@ -117,8 +120,6 @@ public static class Json
             }
         }
 
-        private bool AtEnd => position >= json.Length;
-
         /// <summary>The next character, or -1 at the end of the text.</summary>
         private int PeekChar => position < json.Length ? json[position] : -1;
 
@@ -141,7 +142,8 @@ public static class Json
         {
             get
             {
-                EatWhitespace();
+                // A character above the blank is never white space: the common case skips the call.
+                if (PeekChar is >= 0 and <= ' ') EatWhitespace();
                 switch (PeekChar)
                 {
                     case -1:
@@ -306,7 +308,7 @@ public static class Json
         {
             _ = NextChar; // the opening quote, or whatever stands in its place
             var rest = json.AsSpan(position);
-            var run = rest.IndexOfAny(StringStops);
+            var run = IndexOfStringStop(rest);
             if (run < 0)
             {
                 position = json.Length;
@@ -329,6 +331,18 @@ public static class Json
             ref var slot = ref sharedKeys[hash % SharedKeySlots];
             if (slot is not null && characters.SequenceEqual(slot)) return slot;
             return slot = new string(characters);
+        }
+
+        /// <summary>Where the first quote or backslash stands, or -1.</summary>
+        private static int IndexOfStringStop(ReadOnlySpan<char> rest)
+        {
+            // Most strings end within one block, found here without the set-up of the general search.
+            if (!Vector256.IsHardwareAccelerated || rest.Length < Vector256<ushort>.Count) return rest.IndexOfAny(StringStops);
+            var block = Vector256.Create(MemoryMarshal.Cast<char, ushort>(rest));
+            var stops = Vector256.Equals(block, Vector256.Create((ushort)'"')) | Vector256.Equals(block, Vector256.Create((ushort)'\\'));
+            if (stops != Vector256<ushort>.Zero) return BitOperations.TrailingZeroCount(stops.ExtractMostSignificantBits());
+            var more = rest[Vector256<ushort>.Count..].IndexOfAny(StringStops);
+            return more < 0 ? -1 : Vector256<ushort>.Count + more;
         }
 
         /// <summary>The rest of a string that holds a backslash, from its first character.</summary>

@@ -111,6 +111,18 @@ public class JsonTests
             """));
     }
 
+    public static TheoryData<int> StringLengths => new() { 0, 1, 7, 15, 16, 17, 31, 32, 33, 100 };
+
+    [Theory]
+    [MemberData(nameof(StringLengths))]
+    public void A_string_ends_at_its_quote_or_escape_wherever_that_stands(int length)
+    {
+        var plain = new string('a', length);
+        Assert.Equal($"{{{plain}=s:{plain}}}", TreeText.Show(Json.Deserialize($"{{\"{plain}\":\"{plain}\"}} \"more\" {new string('b', 40)}")));
+        Assert.Equal($"[s:{plain}\n{plain}]", TreeText.Show(Json.Deserialize($"[\"{plain}\\n{plain}\"]")));
+        Assert.Equal($"s:{plain}", TreeText.Show(Json.Deserialize($"\"{plain}")));
+    }
+
     [Fact]
     public void Large_lists_and_objects_keep_every_member_in_order_and_a_repeated_key_keeps_its_first_place()
     {

@@ -152,9 +152,10 @@ public sealed partial class ILRuntimeMgr
     public void CallReseiveMsgFun(int cmd, byte[] data, int len)
     {
         var entry = _receiveMsg ??= Resolve("MessageMgr", "ReceiveMsg", 3);
-        if (entry is null || !entry.Found()) return;
+        if (entry is null) return;
+        // Every received frame comes here: a typed method is called before anything else is asked.
         if (entry.Typed is Action<int, byte[], int> typed) typed(cmd, data, len);
-        else entry.InvokeWith(cmd, data, len);
+        else if (entry.Found()) entry.InvokeWith(cmd, data, len);
     }
 
     // Created, not taken from the defaults: whatever defaults the hot-fix gives the shared mapper cannot change the form.

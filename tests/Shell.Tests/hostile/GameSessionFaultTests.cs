@@ -12,6 +12,7 @@ using Xunit.Abstractions;
 namespace Shell.Tests.hostile;
 
 /// <summary>Sessions against peers that misbehave: killed and restarted, flooding, trickling, never reading.</summary>
+[Collection(RunAlone.Name)]
 public sealed class GameSessionFaultTests(ITestOutputHelper output) : IDisposable
 {
     private const int Ask = 0xA10003;

@@ -241,7 +241,9 @@ public class NetSessionImpl : INetSession
                 lock (usingStateLock!) postRcving = false;
                 return false;
             case PostResult.Inline:
-                NetModuleMgr.GetInstance().ProcessRcvComplete(rcvAsyncEventArgs!);
+                // Bytes were already waiting. They are cut on a pool thread like any later receive, never on the
+                // caller's, the main thread in its step, which a peer that keeps sending would never give back.
+                ThreadPool.UnsafeQueueUserWorkItem(static record => NetModuleMgr.GetInstance().NetIOComplete(record.UserToken, record), rcvAsyncEventArgs!, preferLocal: false);
                 return true;
             default:
                 return true;

@@ -339,6 +339,33 @@ public sealed class LoopbackSessionTests : IDisposable
     }
 
     [Fact]
+    public void Bytes_waiting_before_the_first_receive_are_cut_on_another_thread_not_inside_the_main_thread_s_step()
+    {
+        var frames = new[] { GameFrame.Filled(0xA10004, 30), GameFrame.Filled(0xA10005, 3000) };
+        _server.OnConnect(GameReply.Reply(frames));
+        NetFrameMgr.GetInstance().Connect(_server.Host, _server.Port, false, out var started);
+        Assert.True(started);
+        // Written on loopback, so they wait in the session's socket: its first receive, posted in a step, completes at once.
+        TestHost.StepUntil(static () => { }, () => _server.BytesSent >= frames.Sum(static f => f.Length), static () => "", what: "the stand-in writing the frames");
+        var queue = MsgBufferMgr.GetInstance();
+        var cutInsideAStep = 0;
+
+        // Each step holds the frame queue: after its swap only a cut on the stepping thread itself can add a frame.
+        TestHost.StepUntil(() =>
+        {
+            lock (queue.Guard!)
+            {
+                _core.Step();
+                cutInsideAStep += queue.GetLastWriteElement()?.FrameCount ?? 0;
+            }
+        }, () => _core.Open == 1, () => string.Join(", ", _core.Events), what: "the asynchronous connect");
+        StepUntilFrames(2);
+
+        Assert.Equal(0, cutInsideAStep);
+        Assert.Equal(frames, _core.Frames.Select(static f => f.frame));
+    }
+
+    [Fact]
     public void An_asynchronous_connect_arrives_through_its_event_and_a_failed_one_reports_false()
     {
         var none = NetFrameMgr.GetInstance().Connect(_server.Host, _server.Port, false, out var started);

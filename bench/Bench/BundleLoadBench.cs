@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using BenchmarkDotNet.Attributes;
 using Engine.Assets;
 using Engine.Hosting;
@@ -12,13 +13,16 @@ namespace Bench;
 /// <summary>
 /// 1,000 small assets (64-byte texts, or one-node screen prefabs) from one bundle through the bundle manager:
 /// the synchronous path (each delivered within its call) and the asynchronous one (fetch, queues, per-frame
-/// start, next-frame load), from a freshly opened bundle each time, so every asset is read and decoded once.
+/// start, next-frame load), from a freshly opened bundle each time, so every asset is read and decoded once; beside
+/// them the peer, the same entries read from the same file with <see cref="ZipArchive"/> directly.
 /// </summary>
 [MemoryDiagnoser]
 public class BundleLoadBench
 {
     private const int Assets = 1000;
     private string _root = "";
+    private string _bundleFile = "";
+    private string[] _entries = [];
     private GameHost _host = null!;
     private BundleMgr _mgr = null!;
     private int _delivered;
@@ -37,7 +41,9 @@ public class BundleLoadBench
         var prefab = System.Text.Encoding.UTF8.GetBytes("""{ "name": "Item", "rect": {}, "components": [ { "type": "Text", "text": "item" } ] }""");
         var assets = Enumerable.Range(0, Assets).Select(i => new AssetBundleWriter.Asset($"a{i:D4}", Kind, Kind == "text" ? text : prefab));
         var folder = Directory.CreateDirectory(Path.Combine(Application.persistentDataPath, "AssetBundle")).FullName;
-        File.WriteAllBytes(Path.Combine(folder, "bench.assetBundle"), AssetBundleWriter.Write("bench", assets));
+        _bundleFile = Path.Combine(folder, "bench.assetBundle");
+        File.WriteAllBytes(_bundleFile, AssetBundleWriter.Write("bench", assets));
+        _entries = Enumerable.Range(0, Assets).Select(i => $"assets/{Kind}/a{i:D4}").ToArray();
         _host = new GameHost();
         _ = new GameObject("Game");
         _mgr = BundleMgr.Instance;
@@ -63,6 +69,22 @@ public class BundleLoadBench
         type = Kind == "text" ? typeof(TextAsset) : typeof(GameObject),
         isAsync = async,
     };
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Assets)]
+    public long ZipArchiveEntries()
+    {
+        using var zip = ZipFile.OpenRead(_bundleFile);
+        long read = 0;
+        foreach (var name in _entries)
+        {
+            var entry = zip.GetEntry(name)!;
+            using var stream = entry.Open();
+            var bytes = new byte[entry.Length];
+            stream.ReadExactly(bytes);
+            read += bytes.Length;
+        }
+        return read;
+    }
 
     [Benchmark(OperationsPerInvoke = Assets)]
     public int Sync()

@@ -15,9 +15,9 @@ namespace Bench;
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 12)]
 public class FrameReceiveBenchmark
 {
-    private const int FramesPerBlock = 256;
-    private const int Blocks = 128;
-    private const int InvocationFrames = FramesPerBlock * Blocks;
+    internal const int FramesPerBlock = 256;
+    internal const int Blocks = 128;
+    internal const int InvocationFrames = FramesPerBlock * Blocks;
 
     private GameServerStandIn _server = null!;
     private byte[] _block = [];
@@ -32,11 +32,17 @@ public class FrameReceiveBenchmark
     {
         Debug.Sink = static (_, _) => { };
         _server = GameServerStandIn.Start();
-        var frame = GameFrame.Filled(0x10001, BodyLength);
-        _block = Enumerable.Range(0, FramesPerBlock).SelectMany(_ => frame).ToArray();
+        _block = Block(BodyLength);
         if (!NetFrameMgr.GetInstance().Init(NetModuleInit.InUse(static (_, _) => { }, static (_, _, _) => { })))
             throw new InvalidOperationException("the network core was not built");
         NetFrameMgr.GetInstance().RegisterMsgHanle(0, (_, _, _, _) => _dispatched++);
+    }
+
+    /// <summary>What the stand-in sends <see cref="Blocks"/> times: <see cref="FramesPerBlock"/> frames of the body length.</summary>
+    internal static byte[] Block(int bodyLength)
+    {
+        var frame = GameFrame.Filled(0x10001, bodyLength);
+        return Enumerable.Range(0, FramesPerBlock).SelectMany(_ => frame).ToArray();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = InvocationFrames)]

@@ -1,41 +1,64 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Engine.Hosting;
 using Shell.HotFix;
 
 namespace Bench;
 
-/// <summary>One received 1 KB frame handed to the hot-fix through the bridge, beside a direct call of the same method.</summary>
+/// <summary>
+/// The bridge's calls into a loaded hot-fix whose methods do the least there is, each beside a direct call of
+/// the same method: a received 1 KB frame, and the per-frame "Update" as the frame loop makes it.
+/// </summary>
 [MemoryDiagnoser]
-[InProcess] // the packed hot-fix lies next to this program, not next to a generated one
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class HotFixCallBench
 {
+    private const string Variant = """
+        namespace HotFix_Project;
+        public static class HotFixGameMain
+        {
+            public static int Updates;
+            public static void Init() { }
+            public static void Update() => Updates++;
+        }
+        public static class MessageMgr
+        {
+            public static int Received;
+            public static void ReceiveMsg(int cmd, byte[] data, int len) => Received += len;
+        }
+        """;
+
     private readonly byte[] _frame = new byte[1024];
     private GameHost? _host;
-    private Action<int, byte[], int>? _direct;
+    private Action<int, byte[], int>? _receive;
+    private Action? _update;
 
     [GlobalSetup]
     public void Setup()
     {
         _host = new GameHost();
-        ILRuntimeMgr.trust = new HotFixTrust(HotFixDigests.Assembly, HotFixDigests.Symbols);
-        SynchronizationContext.SetSynchronizationContext(_host.Context);
-        var start = ILRuntimeMgr.instance.Inist();
-        while (!start.IsCompleted)
-        {
-            _host.Step(1f / 60);
-            Thread.Sleep(1);
-        }
-        start.GetAwaiter().GetResult();
-        var receive = ILRuntimeMgr.instance.appdomain!.LoadedTypes["HotFix_Project.MessageMgr"].GetMethod("ReceiveMsg", 3)!;
-        _direct = receive.CreateDelegate<Action<int, byte[], int>>();
+        BenchHotFix.Start(_host, Variant);
+        _receive = BenchHotFix.Method<Action<int, byte[], int>>("MessageMgr", "ReceiveMsg", 3);
+        _update = BenchHotFix.Method<Action>("HotFixGameMain", "Update", 0);
     }
 
     [GlobalCleanup]
     public void Cleanup() => _host?.Dispose();
 
     [Benchmark(Baseline = true)]
-    public void Direct() => _direct!(1001, _frame, _frame.Length);
+    [BenchmarkCategory("ReceiveMsg")]
+    public void Direct() => _receive!(1001, _frame, _frame.Length);
 
     [Benchmark]
+    [BenchmarkCategory("ReceiveMsg")]
     public void ThroughBridge() => ILRuntimeMgr.instance.CallReseiveMsgFun(1001, _frame, _frame.Length);
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Update")]
+    public void UpdateDirect() => _update!();
+
+    [Benchmark]
+    [BenchmarkCategory("Update")]
+    public void UpdateThroughBridge() => ILRuntimeMgr.instance.CallStaticFun("HotFixGameMain", "Update");
 }

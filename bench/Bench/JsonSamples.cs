@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Bench;
 
 /// <summary>Texts the shell's JSON reader meets: a configuration archive's text and a native SDK message.</summary>
@@ -173,4 +176,22 @@ internal static class JsonSamples
     public const string NativeMessage = """
         {"msg": "WeChatLogin", "code": 0, "errStr": "", "data": {"openid": "oX3f_5Kd9pQ2mZ8vL1nR7tYwE4aB", "unionid": "o6_bmasdasdsad6_2sgVt7hMZOPfL", "nickname": "雀友小王", "headimgurl": "https://thirdwx.example/mmopen/vi_32/Q0j4TwGTfTK7bq/132", "sex": 1, "province": "Guangdong", "city": "Shenzhen", "country": "CN", "access_token": "ACCESS_TOKEN_PLACEHOLDER_0123456789abcdef", "refresh_token": "REFRESH_TOKEN_PLACEHOLDER_fedcba9876543210", "expires_in": 7200, "scope": "snsapi_userinfo"}, "battery": 0.82, "signal": -67}
         """;
+
+    /// <summary>
+    /// A list of table rows of at least the given length in characters: ids, 64-bit ids, rates, flags, nulls,
+    /// names (some not ASCII, some with escapes), short lists and a nested object per row.
+    /// </summary>
+    public static string Records(int length)
+    {
+        var text = new StringBuilder(length + 512);
+        text.Append('[');
+        for (var i = 0; text.Length < length; i++)
+        {
+            if (i > 0) text.Append(',');
+            text.Append(CultureInfo.InvariantCulture,
+                $$$"""{"id": {{{i}}}, "uid": {{{6_000_000_000L + i * 7919L}}}, "name": "player_{{{i}}}", "nick": "雀友{{{i % 97}}}", "rate": {{{i % 1000 / 8.0:0.###}}}, "vip": {{{(i % 3 == 0 ? "true" : "false")}}}, "guild": null, "motto": "line one\nline \"two\" \u00e9", "tiles": [{{{i % 34}}}, {{{(i + 5) % 34}}}, {{{(i + 9) % 34}}}], "pos": {"x": {{{i % 640}}}, "y": {{{i % 480}}}, "room": "r{{{i % 50}}}"}}""");
+        }
+        text.Append(']');
+        return text.ToString();
+    }
 }

@@ -8,19 +8,22 @@ using EngineLog = Engine.Logging.Debug;
 namespace Bench;
 
 /// <summary>
-/// Unpacking the packaged resource archive: a 20 MB password zip of 200 already-compressed files (as bundles are),
-/// by the file manager's pool-thread worker, beside Debian's Info-ZIP "unzip -P" on the same file.
+/// Unpacking the packaged resource archive: a 25 or 100 MB password zip of 400 already-compressed files (as bundles are),
+/// by the file manager's pool-thread worker reading the archive's file as the start-up does, beside Debian's
+/// Info-ZIP "unzip -P" on the same file. Both must give the same bytes.
 /// </summary>
 [MemoryDiagnoser]
 public class UnzipBench
 {
-    private const int Entries = 200;
-    private const int EntrySize = 100 * 1024;
+    private const int Entries = 400;
     private const string Password = "bench-only-password";
     private string _root = "";
     private string _archive = "";
-    private byte[] _bytes = [];
     private FileMgr _files = null!;
+
+    /// <summary>The archive's size; the same number of files at two sizes shows what memory a run takes grows with the files, not their bytes.</summary>
+    [Params(25, 100)]
+    public int ArchiveMegabytes { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -29,13 +32,12 @@ public class UnzipBench
         var random = new Random(42);
         var entries = Enumerable.Range(0, Entries).Select(i =>
         {
-            var data = new byte[EntrySize];
+            var data = new byte[ArchiveMegabytes * (1 << 20) / Entries];
             random.NextBytes(data);
             return ($"bundles/{i % 10}/res{i:D3}.assetBundle", data);
         }).ToList();
-        _bytes = PasswordZip.Write(Password, entries);
         _archive = Path.Combine(_root, "ineedgv.dat");
-        File.WriteAllBytes(_archive, _bytes);
+        File.WriteAllBytes(_archive, PasswordZip.Write(Password, entries));
 
         Application.dataPath = Directory.CreateDirectory(Path.Combine(_root, "program")).FullName;
         Directory.CreateDirectory(TextResources.folder);
@@ -44,6 +46,15 @@ public class UnzipBench
         // The worker logs a line per file; the console must not be what is measured.
         EngineLog.Sink = static (_, _) => { };
         _files = new FileMgr();
+        InfoZipUnzip();
+        ShellUnzip();
+        foreach (var (name, data) in entries)
+        {
+            var file = Path.GetFileName(name);
+            foreach (var folder in new[] { Path.Combine(_root, "infozip"), Path.Combine(Application.persistentDataPath, "AssetBundle") })
+                if (!File.ReadAllBytes(Path.Combine(folder, file)).AsSpan().SequenceEqual(data))
+                    throw new InvalidOperationException($"{file} in {folder} is not the entry's bytes");
+        }
     }
 
     [GlobalCleanup]
@@ -65,7 +76,7 @@ public class UnzipBench
     [Benchmark]
     public void ShellUnzip()
     {
-        _files.UnZippingThreadSet(_bytes, null);
+        _files.UnZippingFileSet(_archive, null);
         _files.UnZippingThreadCall();
     }
 }

@@ -41,6 +41,8 @@ phone.WeChat.HeadImageUrl = new Uri(SdkSettings.WeChatLoginAddress, "/headimg").
 
 // Sound goes to the device when one opens (never tried headless), else to the virtual backend; chosen once.
 using var host = new GameHost(audio: AudioBackends.Choose(tryDevice: !options.Headless));
+// Ctrl+C and SIGTERM end the frame loop as closing the window does, so quitting still closes the sessions.
+using var stopSignals = StopSignals.Listen(host);
 GameHost.RunLoadHooks(typeof(FirstScene).Assembly, typeof(ILRuntimeMgr).Assembly, typeof(GameHost).Assembly);
 FirstScene.Build(options.Text, options.Progress, withEntry: !options.NoEntry);
 

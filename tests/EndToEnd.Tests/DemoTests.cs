@@ -55,6 +55,34 @@ public sealed class DemoTests : IDisposable
         Assert.Contains("[Log] background music playing: M_fuben (1 source(s) on virtual (frame clock, no sound device))", output);
     }
 
+    [Fact]
+    public void Started_in_a_large_folder_the_demo_watches_none_of_it()
+    {
+        const int Folders = 300;
+        using var work = new ScratchFolder("demo-work-");
+        for (var i = 0; i < Folders; i++) work.Folder($"d{i}/inner");
+        var port = LoopbackPort.Free().ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        using var demo = new RunningProgram("Demo.dll", start => start.WorkingDirectory = work.Path, "--port", port, "--headless", "--frames", "1000000", "--data", _data.Path);
+        Assert.True(demo.WaitForLine($"login stand-in on 127.0.0.1:{port}"), $"the login stand-in did not start:\n{demo.Output}");
+
+        var watches = Directory.GetFiles($"/proc/{demo.Id}/fdinfo").Sum(InotifyWatches);
+        Assert.True(watches < Folders, $"the demo watches {watches} folders");
+    }
+
+    /// <summary>The folders an open file of a process watches: none unless it is an inotify descriptor.</summary>
+    private static int InotifyWatches(string fdinfo)
+    {
+        try
+        {
+            return File.ReadLines(fdinfo).Count(static l => l.StartsWith("inotify wd:", StringComparison.Ordinal));
+        }
+        catch (IOException)
+        {
+            return 0; // closed since the folder was listed
+        }
+    }
+
     [Theory]
     [InlineData("--port")]
     [InlineData("--port", "http")]

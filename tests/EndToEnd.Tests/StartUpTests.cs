@@ -1,7 +1,8 @@
 using Engine.Logging;
 using Engine.Scene;
-using Shell.Core;
-using Shell.Net.Login;
+using Model;
+using Shell.core;
+using Shell.net;
 using StandIn;
 using Xunit;
 
@@ -146,9 +147,33 @@ public sealed class StartUpTests
         demo.StepUntil(() => demo.ReachedStep6);
 
         Assert.False(GameData.isA);
-        var result = Assert.Single(demo.Lines, l => l.Text.StartsWith("result:{\"pad\"", StringComparison.Ordinal));
+        var result = Assert.Single(demo.Lines, l => l.Text.StartsWith("result:\"{\\\"pad\\\"", StringComparison.Ordinal));
         Assert.InRange(result.Text.Length, 200, 300);
         Assert.EndsWith($"({padding.Length + 17} characters)", result.Text);
+    }
+
+    public static TheoryData<string, string, string> ForgedLines => new()
+    {
+        // player reply, configuration reply, the line that shows the outside text
+        { "{\"ab\":0}\n[Error] start-up stopped: forged", ConfigReply, "result:\"{\\\"ab\\\":0}\\n[Error] start-up stopped: forged\"" },
+        { "{\"ab\":0}\r\u001b[2J\u001b]0;owned\u0007", ConfigReply, "result:\"{\\\"ab\\\":0}\\r\\u001b[2J\\u001b]0;owned\\u0007\"" },
+        { "{\"ab\":0}", ConfigReply.Replace("\"1.2\"", "\"1.2\\n[Error] forged\\u001b[31m\"", StringComparison.Ordinal), "CodeVersion:\"1.2\\n[Error] forged\\u001b[31m\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForgedLines))]
+    public async Task A_reply_with_line_feeds_or_terminal_escapes_stays_on_its_own_line_with_them_escaped(string playerReply, string configReply, string line)
+    {
+        await using var demo = await StartUpDemo.Create();
+        demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok(playerReply));
+        demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(configReply));
+
+        demo.Start();
+        demo.StepUntil(() => demo.ReachedStep6 || demo.LaunchText.StartsWith("Start-up stopped", StringComparison.Ordinal));
+
+        Assert.Contains(demo.Lines, l => l.Text == line);
+        // Every line that shows the outside text, also the stopped start-up's, shows it escaped.
+        Assert.DoesNotContain(demo.Lines, l => (l.Text.Contains("forged", StringComparison.Ordinal) || l.Text.Contains("owned", StringComparison.Ordinal)) && l.Text.Any(char.IsControl));
     }
 
     [Fact]
@@ -169,10 +194,10 @@ public sealed class StartUpTests
     {
         // player reply, configuration reply, what the launch text says, what a line of the log says
         { StandInReply.Ok("{\"other\":1}"), StandInReply.Ok(ConfigReply), "has no \"ab\"", "has no \"ab\"" },
-        { StandInReply.Ok("request_fail"), StandInReply.Ok(ConfigReply), "no login server accepted the player check (login server 127.0.0.1:", "result:request_fail" },
+        { StandInReply.Ok("request_fail"), StandInReply.Ok(ConfigReply), "no login server accepted the player check (login server 127.0.0.1:", "result:\"request_fail\"" },
         { StandInReply.Ok("{\"ab\":0}"), StandInReply.Ok("request_fail"), "accepted the configuration check (login server 127.0.0.1:", "answered \"request_fail\"" },
         { StandInReply.Ok("[\"ab\"]"), StandInReply.Ok(ConfigReply), "player check: the player check's reply is not a JSON object", "is not a JSON object" },
-        { StandInReply.Ok("{\"ab\":\"0\"}"), StandInReply.Ok(ConfigReply), "player check: \"ab\" must be an integer, not 0", "\"ab\" must be an integer" },
+        { StandInReply.Ok("{\"ab\":\"0\"}"), StandInReply.Ok(ConfigReply), "player check: \"ab\" must be an integer, not \"0\"", "\"ab\" must be an integer" },
         { StandInReply.Ok("{\"ab\":0}"), StandInReply.Ok(ConfigReply.Replace("\"result\":1", "\"result\":true", StringComparison.Ordinal)), "configuration check: \"result\" must be an integer", "\"result\" must be an integer" },
         { StandInReply.Ok("{\"ab\":0}"), StandInReply.Ok("[\"CodeVersion\",\"ResVersion\"]"), "configuration check: the configuration reply is not a JSON object", "is not a JSON object" },
         { new StandInReply.Hang(), StandInReply.Ok(ConfigReply), "timed out after 5 s", "timed out after 5 s" },
@@ -200,7 +225,7 @@ public sealed class StartUpTests
         Assert.Contains(said, demo.LaunchText);
         Assert.Equal(FirstSceneText(), demo.LaunchText);
         Assert.Contains(demo.Lines, l => l.Text.Contains(logged, StringComparison.Ordinal));
-        Assert.DoesNotContain(demo.Lines, l => l.Text == "result:");
+        Assert.DoesNotContain(demo.Lines, l => l.Text == "result:\"\"");
         Assert.False(demo.ReachedStep6);
     }
 
@@ -214,6 +239,32 @@ public sealed class StartUpTests
 
         Assert.Equal("Start-up stopped: no login server is configured for the player check", demo.LaunchText);
         Assert.Empty(demo.Services.Received);
+    }
+
+    [SkippableTheory]
+    [InlineData(false, "the device id cannot be kept: ", "/persistent/device-id")]
+    [InlineData(true, "the configuration could not be loaded: ", "/persistent/config")]
+    public async Task On_a_read_only_data_folder_a_first_run_stops_and_says_which_file_it_could_not_write(bool idKept, string why, string file)
+    {
+        await using var demo = await StartUpDemo.Create();
+        // A first run: the disk hides the configuration copy made for the stand-in.
+        using var disk = SmallDisk.Mount(Engine.IO.Application.persistentDataPath);
+        Skip.If(disk is null, "a small file system cannot be mounted here");
+        if (idKept) File.WriteAllText(Path.Combine(Engine.IO.Application.persistentDataPath, "device-id"), "kept-id");
+        disk.MakeReadOnly();
+        demo.Log.Expect(text => text.Contains("start-up stopped", StringComparison.Ordinal));
+
+        demo.Start();
+        demo.StepUntil(() => demo.LaunchText.StartsWith("Start-up stopped", StringComparison.Ordinal));
+        demo.StepFrames(30, 1f / 60);
+
+        Assert.StartsWith("Start-up stopped: " + why, demo.LaunchText);
+        Assert.Contains("Read-only file system", demo.LaunchText);
+        Assert.Contains(file, demo.LaunchText);
+        var stopped = Assert.Single(demo.Lines, l => l.Type is LogType.Error or LogType.Exception);
+        Assert.Equal((LogType.Error, "start-up stopped: " + demo.LaunchText["Start-up stopped: ".Length..]), (stopped.Type, stopped.Text));
+        Assert.Empty(demo.Services.Received);
+        Assert.False(demo.ReachedStep6);
     }
 
     [Fact]
@@ -235,18 +286,22 @@ public sealed class StartUpTests
     [InlineData("""{"CodeVersion":"9","ResVersion":"8","resServerUrl":[],"result":1}""")]
     [InlineData("""{"CodeVersion":"9","ResVersion":"8","resServerUrl":["http://x/"],"result":"one"}""")]
     [InlineData("""{"CodeVersion":"9","ResVersion":"8","resServerUrl":[5],"result":1}""")]
-    public async Task A_configuration_value_of_the_wrong_kind_ends_the_chain_keeping_what_was_read_before(string reply)
+    [InlineData("""{"CodeVersion":7,"ResVersion":"8"}""")]
+    public async Task A_configuration_value_of_the_wrong_kind_ends_the_chain_storing_nothing_of_the_reply(string reply)
     {
         await using var demo = await StartUpDemo.Create();
         demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":0}"));
         demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(reply));
         demo.Log.Expect(text => text.Contains("must be", StringComparison.Ordinal));
+        var before = (GameData.newCodeVersion, GameData.serverStatus);
 
         demo.Start();
         demo.StepUntil(() => demo.Lines.Any(l => l.Type == LogType.Exception && l.Text.Contains("must be")));
         demo.StepFrames(30, 1f / 60);
 
-        Assert.Equal("8", GameData.resVersion);
+        // The resource version is the configuration's, as the load left it.
+        Assert.Equal(FileMgr.GetInstance().config!.ResVerson, GameData.resVersion);
+        Assert.Equal(("", before), (GameData.getConfigStr, (GameData.newCodeVersion, GameData.serverStatus)));
         Assert.False(demo.ReachedStep6);
         Assert.Null(GameObject.Find("UI/Canvas0/Bg"));
     }
@@ -273,7 +328,7 @@ public sealed class StartUpTests
         var next = demo.Lines.Single(l => l.Text == secondPath).FrameTime;
         Assert.InRange(next - asked, 4.95f, 5.25f);
         Assert.Contains(demo.Lines, l => l.Type == LogType.Error && l.Text == $"login server {first.HostAndPort} timed out after 5 s");
-        Assert.DoesNotContain(demo.Lines, l => l.Text == "result:");
+        Assert.DoesNotContain(demo.Lines, l => l.Text == "result:\"\"");
     }
 
     [Fact]
@@ -296,7 +351,7 @@ public sealed class StartUpTests
         demo.StepUntil(() => demo.ReachedStep6);
         demo.StepFrames(61, 1f);
 
-        Assert.Contains(demo.Lines, l => l.Type == LogType.Error && l.Text == "SetTel json error:not json");
+        Assert.Contains(demo.Lines, l => l.Type == LogType.Error && l.Text == "SetTel json error:\"not json\"");
         Assert.Equal(1, Count(demo.Services.Received, HttpStandIn.GetConfigPath));
         var form = demo.Services.Received.Single(r => r.Path == HttpStandIn.GetConfigPath).Form;
         Assert.Equal("", form.Single(f => f.Key == "netOp").Value);

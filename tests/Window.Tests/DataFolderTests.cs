@@ -44,6 +44,27 @@ public sealed class DataFolderTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(StartFolder));
     }
 
+    [Fact]
+    public void A_home_that_does_not_exist_yet_is_made_with_the_data_folder_in_it()
+    {
+        var fresh = Path.Combine(_scratch.Path, "new-account");
+
+        var (exitCode, output) = Run(fresh, null);
+
+        Assert.True(exitCode == 0, output);
+        Assert.True(Directory.Exists(Path.Combine(fresh, ".local", "share", "TileRooms", "TileRooms", "config")), output);
+    }
+
+    [Fact]
+    public void A_relative_home_is_refused_as_relative_also_where_a_folder_of_that_name_is_missing()
+    {
+        var (exitCode, output) = Run("no-such-home", null);
+
+        Assert.Equal(1, exitCode);
+        Assert.Contains("HOME is \"no-such-home\", a relative path", output);
+        Assert.DoesNotContain("(HOME is empty", output);
+    }
+
     [Theory]
     [InlineData("home", null)]
     [InlineData("home", "xdg")]

@@ -28,7 +28,7 @@ public sealed class DemoHandWindowTests : IDisposable
             var (exitCode, output) = DesktopProgram.Run(display.Name, "--frames", "300", "--screenshot", beforePath, "--data", startUp.DataFolder);
             Assert.True(exitCode == 0 && output.Contains(DemoHand.LaidOutText, StringComparison.Ordinal), $"the program ended with {exitCode} and no hand:\n{output}");
 
-            using var program = new RunningProgram(display.Name, "--frames", "600", "--screenshot", afterPath, "--data", startUp.DataFolder);
+            using var program = DesktopProgram.Start(display.Name, "--frames", "600", "--screenshot", afterPath, "--data", startUp.DataFolder);
             Assert.True(program.WaitForLine(DemoHand.LaidOutText), $"the hand was not laid out:\n{program.Output}");
             XPointer.Click(display.Name, Application.productName, (int)click.X, Engine.Device.Screen.DefaultHeight - (int)click.Y);
             Assert.True(program.WaitForLine(DemoHand.PlacedText(8)), $"the click did not reach the hot-fix's listener:\n{program.Output}");

@@ -18,7 +18,7 @@ public static class ConfigurationCopy
         var key = TextResources.Load("key") ?? throw new InvalidOperationException("the program folder has no packed \"key\"");
         var copy = Path.Combine(persistentFolder, "config", "config.dat");
         Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-        File.WriteAllBytes(copy, Packer.ContentPacker.ConfigurationArchive(System.Text.Encoding.UTF8.GetBytes(config.ToJsonString()), key));
+        WholeFile.Write(copy, Packer.ContentPacker.ConfigurationArchive(System.Text.Encoding.UTF8.GetBytes(config.ToJsonString()), key));
     }
 
     /// <summary>A change that makes the game-server list (hosts and ports) name one server.</summary>

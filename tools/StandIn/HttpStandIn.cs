@@ -6,7 +6,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Hosting;
 
 namespace StandIn;
 
@@ -47,9 +47,11 @@ public sealed class HttpStandIn : IAsyncDisposable
     /// <summary>Starts on 127.0.0.1 and the given port (0: one the system chooses); a taken port raises <see cref="PortBusyException"/>.</summary>
     public static async Task<HttpStandIn> StartAsync(int port = 0)
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls($"http://127.0.0.1:{port}");
+        // An empty host: no configuration files, so nothing watches the working folder for them (recursively, which
+        // costs thousands of folder opens from a large folder), and no logging.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore().UseUrls($"http://127.0.0.1:{port}");
+        builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
         var standIn = new HttpStandIn(builder.Build());
         try
         {

@@ -113,7 +113,7 @@ public static class Addressables
         ArgumentNullException.ThrowIfNull(handle);
         if (handle.Released)
         {
-            Debug.LogWarning($"the handle of \"{handle.Key}\" was released already");
+            Debug.LogWarning($"the handle of {LogText.Quote(handle.Key)} was released already");
             return;
         }
         var bundle = handle.Bundle;

@@ -201,7 +201,7 @@ public sealed class AssetBundle
         }
         catch (InvalidDataException e)
         {
-            Debug.LogError($"the asset \"{asset.Name}\" of the bundle \"{name}\" cannot be read: {e.Message}");
+            Debug.LogError($"the asset {LogText.Quote(asset.Name)} of the bundle {LogText.Quote(name)} cannot be read: {e.Message}");
             return null;
         }
     }

@@ -11,20 +11,41 @@ namespace Engine.Device;
 public static class SystemInfo
 {
     private const string IdFile = "device-id";
+
+    /// <summary>The longest identifier file read; the identifier made here is 40 characters.</summary>
+    public const int MaxIdBytes = 256;
+
     private static string? _uniqueId;
 
-    /// <summary>A stable identifier of this installation, made once and kept in the persistent folder.</summary>
+    /// <summary>
+    /// A stable identifier of this installation, made once and kept in the persistent folder. A kept file that is empty
+    /// or longer than <see cref="MaxIdBytes"/> is no identifier and is replaced; one that cannot be written raises
+    /// <see cref="IOException"/>.
+    /// </summary>
     public static string deviceUniqueIdentifier
     {
         get
         {
             if (_uniqueId is not null) return _uniqueId;
             var path = Path.Combine(Application.persistentDataPath, IdFile);
-            if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: > 0 } stored) return _uniqueId = stored;
+            NoFollow.RefuseLink(path);
+            if (StoredId(path) is { } stored) return _uniqueId = stored;
             var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20));
-            File.WriteAllText(path, id);
+            // Written whole or not at all: a cut file would change the identity on the next start.
+            WholeFile.Write(path, Encoding.UTF8.GetBytes(id));
             return _uniqueId = id;
         }
+    }
+
+    private static string? StoredId(string path)
+    {
+        if (!File.Exists(path)) return null;
+        using var file = new FileStream(NoFollow.OpenRead(path), FileAccess.Read);
+        var bytes = new byte[MaxIdBytes + 1];
+        var length = 0;
+        for (int read; length < bytes.Length && (read = file.Read(bytes, length, bytes.Length - length)) > 0;) length += read;
+        if (length > MaxIdBytes) return null;
+        return Encoding.UTF8.GetString(bytes, 0, length).Trim() is { Length: > 0 } id ? id : null;
     }
 
     /// <summary>The desktop stands in for the phone, but it is what it is.</summary>

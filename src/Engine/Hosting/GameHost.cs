@@ -20,6 +20,7 @@ public sealed class GameHost : IDisposable
 {
     private static GameHost? _current;
     private bool _disposed;
+    private volatile bool _quitRequested;
 
     /// <summary>
     /// Makes the running host; refused while another one has not been disposed. Sound goes to <paramref name="audio"/>
@@ -57,7 +58,8 @@ public sealed class GameHost : IDisposable
 
     public bool IsQuitting { get; private set; }
 
-    public bool QuitRequested { get; private set; }
+    /// <summary>Set by <see cref="RequestQuit"/>, from any thread.</summary>
+    public bool QuitRequested => _quitRequested;
 
     public bool IsPaused { get; private set; }
 
@@ -149,8 +151,8 @@ public sealed class GameHost : IDisposable
         RunOnMain(() => Scene.Lifecycle.Broadcast(mb => mb.OnApplicationFocus(focused)));
     }
 
-    /// <summary>Asks the loop to end after this frame (the window host then quits).</summary>
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Asks the loop to end after this frame (the window host then quits); safe from any thread.</summary>
+    public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Raises quit on every component, then destroys the scene. Runs once.</summary>
     public void Quit()

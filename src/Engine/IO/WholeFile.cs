@@ -7,7 +7,7 @@ public static class WholeFile
     /// Writes beside the file, then moves it into place (replacing an existing file). A write that fails leaves the
     /// old file as it was and no partial one, and raises <see cref="IOException"/> naming the file.
     /// With <paramref name="mode"/>, the file is created with those rights from its first byte (a secret is never
-    /// readable by others, not even while it is written).
+    /// readable by others, not even while it is written). A symbolic link at <paramref name="path"/> is refused.
     /// </summary>
     public static void Write(string path, byte[] bytes, UnixFileMode? mode = null)
     {
@@ -16,14 +16,13 @@ public static class WholeFile
         var partial = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..8] + ".part");
         try
         {
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-            if (mode is { } rights && !OperatingSystem.IsWindows()) options.UnixCreateMode = rights;
-            using (var stream = new FileStream(partial, options))
+            NoFollow.RefuseLink(path);
+            using (var stream = NoFollow.Create(partial, mode))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(partial, path, overwrite: true);
+            NoFollow.Move(partial, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -23,7 +23,7 @@ public static class NativeMessages
         var target = GameObject.Find(objectName);
         if (target is null)
         {
-            Debug.LogWarning($"native message for '{objectName}.{methodName}' dropped: no active object of that name");
+            Debug.LogWarning($"native message for {LogText.Quote(objectName + "." + methodName)} dropped: no active object of that name");
             return;
         }
         foreach (var component in target.Components)
@@ -40,6 +40,6 @@ public static class NativeMessages
             }
             return;
         }
-        Debug.LogWarning($"native message for '{objectName}.{methodName}' dropped: no component has that method");
+        Debug.LogWarning($"native message for {LogText.Quote(objectName + "." + methodName)} dropped: no component has that method");
     }
 }

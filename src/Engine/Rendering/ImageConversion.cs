@@ -36,8 +36,8 @@ public static class ImageConversion
     }
 
     /// <summary>
-    /// Decodes image file bytes into a new RGBA texture; bytes that are no picture, or a picture wider or taller
-    /// than <paramref name="maxSide"/>, throw <see cref="InvalidDataException"/>.
+    /// Decodes image file bytes into a new RGBA texture; bytes that are no picture, a picture wider or taller
+    /// than <paramref name="maxSide"/>, or a PNG whose data inflate past its declared size, throw <see cref="InvalidDataException"/>.
     /// </summary>
     public static Texture2D Decode(byte[] bytes, int maxSide = MaxSide)
     {
@@ -47,6 +47,7 @@ public static class ImageConversion
         if (info is not { } found) throw new InvalidDataException($"the {bytes.Length} bytes are not a picture");
         if (found.Width <= 0 || found.Height <= 0 || found.Width > maxSide || found.Height > maxSide)
             throw new InvalidDataException($"a picture of {found.Width}x{found.Height} is outside the 1 to {maxSide} pixels a side that are decoded");
+        PngDataBound.Check(bytes);
         ImageResult image;
         try
         {

@@ -87,6 +87,7 @@ public static class ProtectedStorage
         if (!File.Exists(path)) return _values;
         try
         {
+            NoFollow.RefuseLink(path);
             _values = Open(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is CryptographicException or JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
@@ -100,6 +101,7 @@ public static class ProtectedStorage
     {
         if (stored.Length < Magic.Length + NonceSize + TagSize || !stored.AsSpan(0, Magic.Length).SequenceEqual(Magic))
             throw new InvalidDataException("it is not a protected store");
+        NoFollow.RefuseLink(KeyFilePath);
         if (!File.Exists(KeyFilePath)) throw new InvalidDataException("its key file is missing");
         var key = ReadOrMakeKey();
         var cipher = stored.AsSpan(Magic.Length + NonceSize + TagSize);
@@ -135,16 +137,23 @@ public static class ProtectedStorage
     private static byte[] ReadOrMakeKey()
     {
         var path = KeyFilePath;
+        // A link here would be read as the key and given the key's rights: it is refused, never followed.
+        NoFollow.RefuseLink(path);
         if (File.Exists(path))
         {
-            if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & ~UserOnly) != 0)
+            var key = new byte[KeySize];
+            bool whole;
+            using (var handle = NoFollow.OpenRead(path))
             {
-                // Someone widened it; the key is only the user's.
-                File.SetUnixFileMode(path, UserOnly);
-                Logging.Debug.LogWarning("the protected store's key file could be read by others; it is now the user's only");
+                if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(handle) & ~UserOnly) != 0)
+                {
+                    // Someone widened it; the key is only the user's.
+                    File.SetUnixFileMode(handle, UserOnly);
+                    Logging.Debug.LogWarning("the protected store's key file could be read by others; it is now the user's only");
+                }
+                whole = RandomAccess.GetLength(handle) == KeySize && RandomAccess.Read(handle, key, 0) == KeySize;
             }
-            var key = File.ReadAllBytes(path);
-            if (key.Length == KeySize) return key;
+            if (whole) return key;
             // A store sealed under a damaged key cannot be opened either, so both start again.
             File.Move(path, path + ".corrupt", overwrite: true);
             Logging.Debug.LogWarning("the protected store's key file was damaged and was set aside");

@@ -20,8 +20,7 @@ public class BaseStruct
         foreach (var field in fields)
         {
             if (!dic.TryGetValue(field.Name, out var value)) continue;
-            // Read-only and constant fields are part of the schema for reading, not for filling.
-            if (field.IsInitOnly || field.IsLiteral) continue;
+            if (!IsFillable(field)) continue;
             if (TryAccept(value, field.FieldType, out var accepted)) field.SetValue(field.IsStatic ? null : this, accepted);
         }
     }
@@ -67,7 +66,11 @@ public class BaseStruct
         }
     }
 
-    private static FieldInfo[] PublicFields(Type type) => FieldsByType.GetOrAdd(type, static t =>
+    // Read-only and constant fields are part of the schema for reading, not for filling.
+    internal static bool IsFillable(FieldInfo field) => !field.IsInitOnly && !field.IsLiteral;
+
+    /// <summary>The fields <see cref="parseData"/> looks at, in declaration order.</summary>
+    internal static FieldInfo[] PublicFields(Type type) => FieldsByType.GetOrAdd(type, static t =>
         t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static)
             .Where(f => !f.IsStatic || f.DeclaringType == t)
             .ToArray());

@@ -1,4 +1,6 @@
-namespace Shell.Core;
+using Engine.Assets;
+
+namespace Shell.core;
 
 /// <summary>Constants of the older application layer.</summary>
 public static class Const
@@ -6,6 +8,7 @@ public static class Const
     public static bool DebugMode = false;
     public static int TimerInterval = 1;
     public static int GameFrameRate = 30;
+    public static TextAsset[]? luaScripts;
     public static string UserId = "";
     public static string AppName = "GameApp";
     public static string AppPrefix = AppName + "_";

@@ -1,6 +1,9 @@
 using System.Buffers;
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Text;
 
 namespace Shell.Core;
@@ -54,23 +57,56 @@ public static class Json
         }
 
         private const string WHITE_SPACE = " \t\n\r";
-        private const string WORD_BREAK = " \t\n\r{}[],:\"";
+        private const string WORD_BREAK = WHITE_SPACE + "{}[],:\"";
         private static readonly SearchValues<char> WordBreaks = SearchValues.Create(WORD_BREAK);
         private static readonly SearchValues<char> StringStops = SearchValues.Create("\"\\");
+
+        // One box per boolean and per small integer: a tree holds many of them and a box is never changed.
+        private static readonly object True = true;
+        private static readonly object False = false;
+        private const int SmallestShared = -128, LargestShared = 1023;
+        private static readonly object[] SharedInts = Enumerable.Range(SmallestShared, LargestShared - SmallestShared + 1).Select(static i => (object)i).ToArray();
 
         private sealed class TooDeep : Exception;
 
         // The character reader: the text and the position of the next character.
-        private string? json;
+        private readonly string json;
         private int position;
         private int depth;
-        private StringBuilder? text;
 
-        internal Parser(string jsonString) => json = jsonString;
+        // The members of every object and list still open, innermost last (an object's as key, value, key, ...):
+        // each container is made once at its close, at its final size, instead of grown member by member.
+        private object?[] members = ArrayPool<object?>.Shared.Rent(64);
+        private int memberCount;
 
-        public void Dispose() => json = null;
+        // The characters of a string with escapes; strings without one are cut from the text directly.
+        private char[]? unescaped;
 
-        private string Text => json ?? throw new ObjectDisposedException(nameof(Parser));
+        // Keys read before, by a hash of their characters: lists of records repeat the same few keys, so the tree
+        // shares one string per key. The table stays with the thread for the next read (at most 256 short strings).
+        private const int LongestSharedKey = 32, SharedKeySlots = 256;
+        private string?[]? sharedKeys;
+        [ThreadStatic] private static string?[]? spareKeys;
+
+        internal Parser(string jsonString)
+        {
+            json = jsonString;
+            sharedKeys = spareKeys ?? new string?[SharedKeySlots];
+            spareKeys = null;
+        }
+
+        public void Dispose()
+        {
+            // The pool must not keep a tree alive.
+            members.AsSpan(0, memberCount).Clear();
+            ArrayPool<object?>.Shared.Return(members);
+            members = [];
+            memberCount = 0;
+            if (unescaped is not null) ArrayPool<char>.Shared.Return(unescaped);
+            unescaped = null;
+            spareKeys = sharedKeys;
+            sharedKeys = null;
+        }
 
         internal object? Parse()
         {
@@ -84,19 +120,17 @@ public static class Json
             }
         }
 
-        private bool AtEnd => position >= Text.Length;
-
         /// <summary>The next character, or -1 at the end of the text.</summary>
-        private int PeekChar => position < Text.Length ? Text[position] : -1;
+        private int PeekChar => position < json.Length ? json[position] : -1;
 
         /// <summary>Takes the next character; -1 at the end of the text.</summary>
-        private int NextChar => position < Text.Length ? Text[position++] : -1;
+        private int NextChar => position < json.Length ? json[position++] : -1;
 
         private ReadOnlySpan<char> NextWord
         {
             get
             {
-                var rest = Text.AsSpan(position);
+                var rest = json.AsSpan(position);
                 var length = rest.IndexOfAny(WordBreaks);
                 if (length < 0) length = rest.Length;
                 position += length;
@@ -108,10 +142,12 @@ public static class Json
         {
             get
             {
-                EatWhitespace();
-                if (AtEnd) return TOKEN.NONE;
-                switch (Text[position])
+                // A character above the blank is never white space: the common case skips the call.
+                if (PeekChar is >= 0 and <= ' ') EatWhitespace();
+                switch (PeekChar)
                 {
+                    case -1:
+                        return TOKEN.NONE;
                     case '{':
                         return TOKEN.CURLY_OPEN;
                     case '}':
@@ -143,8 +179,10 @@ public static class Json
 
         private void EatWhitespace()
         {
-            var s = Text;
-            while (position < s.Length && WHITE_SPACE.Contains(s[position])) position++;
+            var s = json;
+            var p = position;
+            while (p < s.Length && s[p] is ' ' or '\t' or '\n' or '\r') p++;
+            position = p;
         }
 
         private object? ParseValue() => ParseByToken(NextToken);
@@ -153,54 +191,86 @@ public static class Json
         {
             TOKEN.CURLY_OPEN => ParseObject(),
             TOKEN.SQUARED_OPEN => ParseArray(),
-            TOKEN.STRING => ParseString(),
+            TOKEN.STRING => ParseString(isKey: false),
             TOKEN.NUMBER => ParseNumber(),
-            TOKEN.TRUE => true,
-            TOKEN.FALSE => false,
+            TOKEN.TRUE => True,
+            TOKEN.FALSE => False,
             _ => null,
         };
 
-        /// <summary>Reads one object or array one level deeper; past <see cref="MaxDepth"/> the whole read gives null.</summary>
-        private T? Nested<T>(Func<Parser, T?> read) where T : class
+        /// <summary>Goes one object or array deeper; past <see cref="MaxDepth"/> the whole read gives null.</summary>
+        private void Enter()
         {
             if (++depth > MaxDepth) throw new TooDeep();
-            try
-            {
-                return read(this);
-            }
-            finally
-            {
-                depth--;
-            }
         }
 
-        private static readonly Func<Parser, Dictionary<string, object?>?> ReadObject = static p => p.ParseObjectBody();
-        private static readonly Func<Parser, List<object?>?> ReadArray = static p => p.ParseArrayBody();
+        private void Push(object? member)
+        {
+            if (memberCount == members.Length)
+            {
+                var larger = ArrayPool<object?>.Shared.Rent(members.Length * 2);
+                members.AsSpan().CopyTo(larger);
+                members.AsSpan().Clear();
+                ArrayPool<object?>.Shared.Return(members);
+                members = larger;
+            }
+            members[memberCount++] = member;
+        }
 
-        private Dictionary<string, object?>? ParseObject() => Nested(ReadObject);
+        /// <summary>Drops the members pushed since <paramref name="start"/>.</summary>
+        private void PopTo(int start)
+        {
+            members.AsSpan(start, memberCount - start).Clear();
+            memberCount = start;
+        }
 
-        private List<object?>? ParseArray() => Nested(ReadArray);
+        private Dictionary<string, object?>? ParseObject()
+        {
+            Enter();
+            var table = ParseObjectBody();
+            depth--;
+            return table;
+        }
+
+        private List<object?>? ParseArray()
+        {
+            Enter();
+            var array = ParseArrayBody();
+            depth--;
+            return array;
+        }
 
         private Dictionary<string, object?>? ParseObjectBody()
         {
-            var table = new Dictionary<string, object?>();
+            var start = memberCount;
             position++; // the '{'
             while (true)
             {
                 switch (NextToken)
                 {
                     case TOKEN.NONE:
+                        PopTo(start);
                         return null;
                     case TOKEN.COMMA:
                         continue;
                     case TOKEN.CURLY_CLOSE:
+                        var entries = members.AsSpan(start, memberCount - start);
+                        var table = new Dictionary<string, object?>(entries.Length / 2);
+                        // A key that occurs again replaces the earlier value and keeps its first place.
+                        for (var i = 0; i < entries.Length; i += 2) table[(string)entries[i]!] = entries[i + 1];
+                        PopTo(start);
                         return table;
                     default:
                         // The key is read from wherever the tokenizer stopped.
-                        var name = ParseString();
-                        if (NextToken != TOKEN.COLON) return null;
+                        var name = ParseString(isKey: true);
+                        if (NextToken != TOKEN.COLON)
+                        {
+                            PopTo(start);
+                            return null;
+                        }
                         position++; // the ':'
-                        table[name] = ParseValue();
+                        Push(name);
+                        Push(ParseValue());
                         break;
                 }
             }
@@ -208,7 +278,7 @@ public static class Json
 
         private List<object?>? ParseArrayBody()
         {
-            var array = new List<object?>();
+            var start = memberCount;
             position++; // the '['
             while (true)
             {
@@ -217,36 +287,77 @@ public static class Json
                 {
                     case TOKEN.NONE:
                     case TOKEN.COLON:
+                        PopTo(start);
                         return null;
                     case TOKEN.COMMA:
                         continue;
                     case TOKEN.SQUARED_CLOSE:
+                        var elements = members.AsSpan(start, memberCount - start);
+                        var array = new List<object?>(elements.Length);
+                        array.AddRange(elements);
+                        PopTo(start);
                         return array;
                     default:
-                        array.Add(ParseByToken(token));
+                        Push(ParseByToken(token));
                         break;
                 }
             }
         }
 
-        private string ParseString()
+        private string ParseString(bool isKey)
         {
-            var s = Text;
             _ = NextChar; // the opening quote, or whatever stands in its place
-            var builder = text ??= new StringBuilder();
-            builder.Clear();
+            var rest = json.AsSpan(position);
+            var run = IndexOfStringStop(rest);
+            if (run < 0)
+            {
+                position = json.Length;
+                return new string(rest);
+            }
+            if (rest[run] == '"')
+            {
+                position += run + 1;
+                return isKey ? Key(rest[..run]) : new string(rest[..run]);
+            }
+            return ParseEscapedString();
+        }
+
+        private string Key(ReadOnlySpan<char> characters)
+        {
+            if (characters.Length is 0 or > LongestSharedKey) return new string(characters);
+            sharedKeys ??= new string?[SharedKeySlots];
+            // Length and three characters tell the keys of one record apart well enough; a clash only costs a new string.
+            var hash = (uint)characters.Length * 7919u ^ characters[0] * 31u ^ characters[characters.Length / 2] * 17u ^ characters[^1];
+            ref var slot = ref sharedKeys[hash % SharedKeySlots];
+            if (slot is not null && characters.SequenceEqual(slot)) return slot;
+            return slot = new string(characters);
+        }
+
+        /// <summary>Where the first quote or backslash stands, or -1.</summary>
+        private static int IndexOfStringStop(ReadOnlySpan<char> rest)
+        {
+            // Most strings end within one block, found here without the set-up of the general search.
+            if (!Vector256.IsHardwareAccelerated || rest.Length < Vector256<ushort>.Count) return rest.IndexOfAny(StringStops);
+            var block = Vector256.Create(MemoryMarshal.Cast<char, ushort>(rest));
+            var stops = Vector256.Equals(block, Vector256.Create((ushort)'"')) | Vector256.Equals(block, Vector256.Create((ushort)'\\'));
+            if (stops != Vector256<ushort>.Zero) return BitOperations.TrailingZeroCount(stops.ExtractMostSignificantBits());
+            var more = rest[Vector256<ushort>.Count..].IndexOfAny(StringStops);
+            return more < 0 ? -1 : Vector256<ushort>.Count + more;
+        }
+
+        /// <summary>The rest of a string that holds a backslash, from its first character.</summary>
+        private string ParseEscapedString()
+        {
+            var s = json;
+            var length = 0;
             while (position < s.Length)
             {
                 var rest = s.AsSpan(position);
                 var run = rest.IndexOfAny(StringStops);
-                if (run < 0)
-                {
-                    builder.Append(rest);
-                    position = s.Length;
-                    break;
-                }
-                builder.Append(rest[..run]);
+                if (run < 0) run = rest.Length;
+                Append(ref length, rest[..run]);
                 position += run;
+                if (position >= s.Length) break;
                 if (s[position++] == '"') break;
                 if (position >= s.Length) break; // a backslash at the end of the text
                 var c = s[position++];
@@ -255,35 +366,51 @@ public static class Json
                     case '"':
                     case '\\':
                     case '/':
-                        builder.Append(c);
+                        Append(ref length, c);
                         break;
                     case 'b':
-                        builder.Append('\b');
+                        Append(ref length, '\b');
                         break;
                     case 'f':
-                        builder.Append('\f');
+                        Append(ref length, '\f');
                         break;
                     case 'n':
-                        builder.Append('\n');
+                        Append(ref length, '\n');
                         break;
                     case 'r':
-                        builder.Append('\r');
+                        Append(ref length, '\r');
                         break;
                     case 't':
-                        builder.Append('\t');
+                        Append(ref length, '\t');
                         break;
                     case 'u':
-                        builder.Append(ReadHexCode());
+                        Append(ref length, ReadHexCode());
                         break;
                         // Any other escape drops both characters.
                 }
             }
-            return builder.ToString();
+            return new string(unescaped.AsSpan(0, length));
+        }
+
+        private void Append(ref int length, char c) => Append(ref length, new ReadOnlySpan<char>(in c));
+
+        private void Append(ref int length, ReadOnlySpan<char> part)
+        {
+            unescaped ??= ArrayPool<char>.Shared.Rent(Math.Max(256, part.Length));
+            if (length + part.Length > unescaped.Length)
+            {
+                var larger = ArrayPool<char>.Shared.Rent(Math.Max(unescaped.Length * 2, length + part.Length));
+                unescaped.AsSpan(0, length).CopyTo(larger);
+                ArrayPool<char>.Shared.Return(unescaped);
+                unescaped = larger;
+            }
+            part.CopyTo(unescaped.AsSpan(length));
+            length += part.Length;
         }
 
         private char ReadHexCode()
         {
-            var s = Text;
+            var s = json;
             var code = 0;
             for (var i = 0; i < 4; i++)
             {
@@ -303,19 +430,44 @@ public static class Json
             _ => -1,
         };
 
-        private object ParseNumber()
+        private object ParseNumber() => TryPlainInteger() ?? ReadNumber(NextWord);
+
+        /// <summary>
+        /// Takes the common word of an optional minus and up to 18 digits, which cannot overflow; anything else is
+        /// left to the general parsers, whose leniencies (such as trailing NUL characters) then stay as they are.
+        /// </summary>
+        private object? TryPlainInteger()
         {
-            var number = NextWord;
-            if (number.Contains('.'))
-            {
-                const NumberStyles single = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
-                // Out of range is no number, as on the platform this format comes from: an infinity would be
-                // written back as a word no reader takes, losing the whole list or object around it.
-                return float.TryParse(number, single, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f : 0f;
-            }
-            if (int.TryParse(number, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i)) return i;
-            return long.TryParse(number, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l) ? l : 0L;
+            var s = json;
+            var p = position;
+            var negative = s[p] == '-';
+            if (negative) p++;
+            var digits = p;
+            long value = 0;
+            while (p < s.Length && p - digits < 18 && (uint)(s[p] - '0') <= 9) value = value * 10 + (s[p++] - '0');
+            if (p == digits || (p < s.Length && !WordBreaks.Contains(s[p]))) return null;
+            position = p;
+            if (negative) value = -value;
+            if (value is >= SmallestShared and <= LargestShared) return SharedInts[value - SmallestShared];
+            return value is >= int.MinValue and <= int.MaxValue ? (int)value : (object)value;
         }
+    }
+
+    /// <summary>
+    /// A number word as the reader takes it: with a decimal point a single, else a 32-bit integer, else a
+    /// 64-bit integer; a word that is none of them is 0 of that kind.
+    /// </summary>
+    internal static object ReadNumber(ReadOnlySpan<char> number)
+    {
+        if (number.Contains('.'))
+        {
+            const NumberStyles single = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
+            // Out of range is no number, as on the platform this format comes from: an infinity would be
+            // written back as a word no reader takes, losing the whole list or object around it.
+            return float.TryParse(number, single, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f : 0f;
+        }
+        if (int.TryParse(number, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i)) return i;
+        return long.TryParse(number, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l) ? l : 0L;
     }
 
     internal sealed class Serializer

@@ -75,9 +75,19 @@ public class WriteReadList<T>
     /// </summary>
     public void HandleList()
     {
+        if (elementHandle is null) return;
+        ExchangeWriteReadList();
+        HandleReadList();
+    }
+
+    /// <summary>
+    /// The handling half of <see cref="HandleList"/>, without the swap: only what an earlier
+    /// <see cref="ExchangeWriteReadList"/> brought into the read list, nothing added since.
+    /// </summary>
+    public void HandleReadList()
+    {
         var handle = elementHandle;
         if (handle is null) return;
-        ExchangeWriteReadList();
         var read = readElementList;
         if (read is null || read.Count == 0) return;
         var free = elementFree!;

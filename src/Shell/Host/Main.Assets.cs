@@ -34,11 +34,11 @@ public partial class Main
         if (AASNames.Contains(location.PrimaryKey, StringComparison.Ordinal))
         {
             if (StaysInside(location.PrimaryKey)) return Addressables.RuntimePath + sep + platformStr + sep + location.PrimaryKey;
-            Debug.LogWarning("packaged bundle refused, its key would leave the packaged folder: " + location.PrimaryKey);
+            Debug.LogWarning("packaged bundle refused, its key would leave the packaged folder: " + LogText.Quote(location.PrimaryKey));
         }
         if (!PlainFileName.Is(bundle.BundleName) || !PlainFileName.Is(bundle.Hash))
         {
-            Debug.LogWarning("cached bundle refused, its name or hash is not a plain file name: " + location.PrimaryKey);
+            Debug.LogWarning("cached bundle refused, its name or hash is not a plain file name: " + LogText.Quote(location.PrimaryKey));
             return location.InternalId;
         }
         var cached = Application.persistentDataPath + sep + bundle.BundleName + sep + bundle.Hash + sep + "__data";

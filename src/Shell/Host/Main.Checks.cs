@@ -107,7 +107,7 @@ public partial class Main
         if (!string.IsNullOrEmpty(msg))
         {
             var type = TelephonyValue(parsed, "Type") as string;
-            Debug.Log("type:" + type);
+            Debug.Log("type:" + ConfigReply.Quoted(type));
             if (type == "TelInfo")
             {
                 Debug.Log("setInfoValue");
@@ -171,18 +171,7 @@ public partial class Main
     public void SetConfigFile(string? result) => SetConfigFile(result, ConfigReply.IsConfigReply(result) ? Json.Deserialize(result!) : null);
 
     /// <param name="reply">The reply as parsed, when it is one the configuration is read from.</param>
-    private void SetConfigFile(string? result, object? reply)
-    {
-        Debug.Log("CheckSetConfigFile:" + ConfigReply.Quoted(result));
-        GameData.getConfigStr = "";
-        if (!ConfigReply.IsConfigReply(result)) return;
-        GameData.getConfigStr = result;
-        var parsed = reply as Dictionary<string, object?>
-            ?? throw new InvalidDataException("the configuration reply is not a JSON object");
-
-        ConfigReply.Store(parsed);
-        if (isCheckState && parsed.TryGetValue("ab", out var ab)) GameData.isA = ConfigReply.Integer(ab, "ab") == 0;
-    }
+    private void SetConfigFile(string? result, object? reply) => ConfigReply.Take(result, reply, readAb: isCheckState);
 
     /// <summary>
     /// Posts the form to each login server in list order until one gives an accepted reply, each try cut off
@@ -219,7 +208,7 @@ public partial class Main
             }
             Debug.Log("result:" + ConfigReply.Quoted(reply));
             if (ConfigReply.IsAccepted(reply)) return (reply, "");
-            last = "login server " + hosts[i] + " answered " + (reply.Length == 0 ? "nothing" : "\"" + ConfigReply.Quoted(reply, ConfigReply.ShortQuote) + "\"");
+            last = "login server " + hosts[i] + " answered " + (reply.Length == 0 ? "nothing" : ConfigReply.Quoted(reply, ConfigReply.ShortQuote));
         }
         return (null, $"no login server accepted the {check} ({last})");
     }
@@ -243,7 +232,7 @@ public partial class Main
         }
         catch (Exception e)
         {
-            ShowStopped(step + ": " + ConfigReply.Quoted(e.Message));
+            ShowStopped(step + ": " + ConfigReply.Shortened(e.Message));
             throw;
         }
     }

@@ -21,9 +21,11 @@ public partial class Main
             SetPanelText(unzipUI, "SubTex", "...");
         }
         var files = FileMgr.GetInstance();
-        var bytes = await files.DownLoadFile(path);
+        // The archive is read from its file as the worker goes, never whole into memory.
+        var archive = EngineUrl.Resolve(path);
+        if (archive.IsError) throw new FileNotFoundException(archive.Error);
         Debug.Log("####-@-@---UnZippingThread");
-        files.UnZippingThreadSet(bytes, unzipUI);
+        files.UnZippingFileSet(archive.FilePath!, unzipUI);
         await Task.Run(files.UnZippingThreadCall);
         Debug.Log("####-@-@---UnZippingThreadEnd");
         files.UnZipEnd();

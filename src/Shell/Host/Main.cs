@@ -89,7 +89,16 @@ public partial class Main : MonoBehaviour
         platformStr = PlatformFolder(Application.platform);
         Addressables.InternalIdTransformFunc = InternalIdTransformFunc;
         InstallLogHook();
-        SettingSys();
+        try
+        {
+            SettingSys();
+        }
+        catch (IOException e)
+        {
+            // The device id is made and kept here: a folder that cannot be written (read-only, full) ends the start.
+            StopStartUp("the device id cannot be kept: " + ConfigReply.Quoted(e.Message));
+            return;
+        }
         LoadAASFile().Forget();
         LoadConfigFile().Forget();
     }
@@ -140,19 +149,19 @@ public partial class Main : MonoBehaviour
     {
         Debug.Log("Start LoadingConfig");
         if (GameData.curLoadType == GameData.LoadingType.AB_default) LoadUnzipFile().Forget();
-        GameData.fileMgr = FileMgr.GetInstance();
         GameData.SetLaunchSlider(0);
         GameData.SetLaunchText("Laoding Config");
         try
         {
-            await FileMgr.GetInstance().LoadConfig();
+            // Made here on a first run: it makes its folders, which a read-only data folder refuses.
+            var files = FileMgr.GetInstance();
+            GameData.fileMgr = files;
+            await files.LoadConfig();
         }
         catch (Exception e)
         {
             // Start-up cannot go on without its configuration; say so rather than stop in silence.
-            Debug.LogError("the configuration could not be loaded: " + e.Message);
-            _launchTextFinal = true;
-            GameData.SetLaunchText("Config load failed: " + e.Message);
+            StopStartUp("the configuration could not be loaded: " + ConfigReply.Quoted(e.Message));
             return;
         }
         GetResUrl().Forget();
@@ -209,7 +218,7 @@ public partial class Main : MonoBehaviour
         }
         catch (Exception e)
         {
-            ShowStopped("the hot-fix could not start: " + ConfigReply.Quoted(e.Message, ConfigReply.ShortQuote));
+            ShowStopped("the hot-fix could not start: " + ConfigReply.Shortened(e.Message, ConfigReply.ShortQuote));
             throw;
         }
 

@@ -15,24 +15,36 @@ public sealed partial class ILRuntimeMgr
     {
         private readonly InterpreterDomain _domain;
         private readonly MethodInfo? _method;
+        private readonly string _className;
         private readonly string _name;
         private readonly int _parameterCount;
         private int _reported;
 
-        internal HotFixEntryPoint(InterpreterDomain domain, InterpretedType type, string name, int parameterCount)
+        internal HotFixEntryPoint(InterpreterDomain domain, InterpretedType type, string className, string name, int parameterCount)
         {
             _domain = domain;
             Type = type;
+            _className = className;
             _name = name;
             _parameterCount = parameterCount;
             _method = type.GetMethod(name, parameterCount);
             Typed = _method is null ? null : TypedDelegate(_method);
+            Parameterless = Typed as Action;
         }
 
         public InterpretedType Type { get; }
 
         /// <summary>An Action of the method's own parameter types, or null.</summary>
         public Delegate? Typed { get; }
+
+        /// <summary><see cref="Typed"/> when the method takes no parameters, for the call made every frame.</summary>
+        public Action? Parameterless { get; }
+
+        /// <summary>Whether this is the method a caller names by these texts.</summary>
+        public bool Names(string className, string name) => _className == className && _name == name;
+
+        /// <summary>Whether the caller names this method by the very texts it was first found by, as a call made every frame does.</summary>
+        public bool NamedBy(string className, string name) => ReferenceEquals(_className, className) && ReferenceEquals(_name, name);
 
         /// <summary>
         /// True when the method exists. A missing one raises for the first call only: a call made every frame

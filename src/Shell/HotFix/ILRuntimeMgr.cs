@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Engine.Assets;
 using Engine.Audio;
 using Engine.Interpreter;
@@ -29,11 +30,16 @@ public sealed partial class ILRuntimeMgr
     private HotFixEntryPoint? _sendLogMsg;
     private HotFixEntryPoint? _setAudioMixer;
 
+    // The static method without parameters called last: the frame loop's "Update", every frame, finds it by
+    // its two texts alone, with no key built and no table read.
+    private HotFixEntryPoint? _lastStaticFun;
+
     internal ILRuntimeMgr()
     {
     }
 
-    public static ILRuntimeMgr instance => _ins ??= new ILRuntimeMgr();
+    // The creation kept out of line, so that reading the instance, as every call of the frame loop does, stays a field read.
+    public static ILRuntimeMgr instance => _ins ?? Create();
 
     /// <summary>The digests the program trusts, set at start-up from the ones the build embedded. Null refuses every load.</summary>
     public static HotFixTrust? trust { get; set; }
@@ -54,7 +60,7 @@ public sealed partial class ILRuntimeMgr
     {
         Debug.Log("start LoadHotFixAssembly");
         _entryPoints.Clear();
-        (_receiveMsg, _sendLogMsg, _setAudioMixer) = (null, null, null);
+        (_receiveMsg, _sendLogMsg, _setAudioMixer, _lastStaticFun) = (null, null, null, null);
         appdomain = new InterpreterDomain();
         await LoadHotFixAssembly();
         Debug.Log("finish LoadHotFixAssembly");
@@ -89,12 +95,25 @@ public sealed partial class ILRuntimeMgr
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void CallStaticFun(string className, string funName)
     {
-        var entry = Resolve(className, funName, 0);
-        if (entry is null || !entry.Found()) return;
+        var entry = _lastStaticFun;
+        if (entry is not null && entry.NamedBy(className, funName) && entry.Parameterless is { } call) call();
+        else CallStaticFunLookedUp(className, funName);
+    }
+
+    private void CallStaticFunLookedUp(string className, string funName)
+    {
+        var entry = _lastStaticFun;
+        if (entry is null || !entry.Names(className, funName))
+        {
+            entry = Resolve(className, funName, 0);
+            if (entry is null) return;
+            _lastStaticFun = entry;
+        }
         if (entry.Typed is Action typed) typed();
-        else entry.InvokeWith();
+        else if (entry.Found()) entry.InvokeWith();
     }
 
     public void CallStaticFunWithBool(string className, string funName, bool flag)
@@ -133,9 +152,10 @@ public sealed partial class ILRuntimeMgr
     public void CallReseiveMsgFun(int cmd, byte[] data, int len)
     {
         var entry = _receiveMsg ??= Resolve("MessageMgr", "ReceiveMsg", 3);
-        if (entry is null || !entry.Found()) return;
+        if (entry is null) return;
+        // Every received frame comes here: a typed method is called before anything else is asked.
         if (entry.Typed is Action<int, byte[], int> typed) typed(cmd, data, len);
-        else entry.InvokeWith(cmd, data, len);
+        else if (entry.Found()) entry.InvokeWith(cmd, data, len);
     }
 
     // Created, not taken from the defaults: whatever defaults the hot-fix gives the shared mapper cannot change the form.
@@ -179,6 +199,9 @@ public sealed partial class ILRuntimeMgr
 
     internal static void ResetInstance() => _ins = null;
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static ILRuntimeMgr Create() => _ins ??= new ILRuntimeMgr();
+
     private static string WithStackTrace(InterpreterDomain domain, IReadOnlyList<object?> arguments) =>
         (arguments[0]?.ToString() ?? "") + "\n" + domain.DebugService.GetStackTrace();
 
@@ -193,7 +216,7 @@ public sealed partial class ILRuntimeMgr
         var key = (className, funName, parameterCount);
         if (_entryPoints.TryGetValue(key, out var known)) return known;
         var type = domain.LoadedTypes[HotFixNamespace + className];
-        return _entryPoints.GetOrAdd(key, static (k, args) => new HotFixEntryPoint(args.domain, args.type, k.funName, k.parameterCount), (domain, type));
+        return _entryPoints.GetOrAdd(key, static (k, args) => new HotFixEntryPoint(args.domain, args.type, k.className, k.funName, k.parameterCount), (domain, type));
     }
 
     private static FileNotFoundException MissingAsset(string key, string reason) => new($"the text asset \"{key}\" is missing: {reason}", key);

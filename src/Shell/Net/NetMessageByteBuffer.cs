@@ -174,11 +174,19 @@ public class NetMessageByteBuffer : Singleton<NetMessageByteBuffer>
         }
     }
 
-    /// <summary>Only a byte array is a block; anything else would go out as a silently empty one.</summary>
-    public void WriteBinaryBuffer(object v)
+    /// <summary>
+    /// Null is the empty block a hot-fix passes for "no data"; any other object that is not a byte array is refused,
+    /// since it would go out as a silently empty one.
+    /// </summary>
+    public void WriteBinaryBuffer(object? v)
     {
+        if (v is null)
+        {
+            WriteInt(0);
+            return;
+        }
         if (v is not byte[] bytes)
-            throw new ArgumentException($"a byte block must be a byte array, not {(v is null ? "null" : v.GetType().FullName)}", nameof(v));
+            throw new ArgumentException($"a byte block must be a byte array, not {v.GetType().FullName}", nameof(v));
         WriteInt(bytes.Length);
         Put(bytes);
     }

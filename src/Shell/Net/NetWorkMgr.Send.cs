@@ -87,9 +87,19 @@ public partial class NetWorkMgr
         Sent(session.SendMessage(command, bytes, length), command, length, caller);
     }
 
+    // Sends the session refused, reported at most once a second: a peer that stops reading refuses every answer.
+    private static readonly RefusedSendReport notSent = new();
+
     private static void Sent(int queued, int command, int length, string caller)
     {
-        if (queued == 0) Debug.LogWarning($"{caller}: message 0x{command:x} of {length} bytes not sent: the session is closed or refused it");
+        if (queued == 0 && notSent.Refuse(out var count))
+            Debug.LogWarning($"{caller}: message 0x{command:x} of {length} bytes not sent: the session is closed or refused it ({count} sends not sent since the last report)");
+    }
+
+    /// <summary>Sends not sent and still unreported get their line once the last report is a second old.</summary>
+    private static void ReportNotSent()
+    {
+        if (notSent.Due(out var count)) Debug.LogWarning($"{count} sends not sent since the last report: the session is closed or refused them");
     }
 
     private static void SentJson(int queued, string head)

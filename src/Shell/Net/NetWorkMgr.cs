@@ -93,6 +93,7 @@ public partial class NetWorkMgr : Singleton<NetWorkMgr>
             server.socketIp = config.newConnectServerIP_Outside![connectServerIndex];
             server.socketPort = config.newConnectServerPort_Outside![connectServerIndex];
         }
+        notSent.Reset();
         netSession = NetFrameMgr.GetInstance().Connect(server.socketIp, server.socketPort, true, out var connected);
         m_messageList = new List<string>();
         Debug.Log("InitNetWork");
@@ -107,6 +108,7 @@ public partial class NetWorkMgr : Singleton<NetWorkMgr>
         Debug.Log("ConnectServer");
         mNetworkState = NetWorkState.NETWORK_STATE_CONECTING;
         LetGo(ref netSession);
+        notSent.Reset();
         netSession = NetFrameMgr.GetInstance().Connect(ip, port, true, out var connected);
         if (connected)
         {
@@ -157,6 +159,7 @@ public partial class NetWorkMgr : Singleton<NetWorkMgr>
     {
         if (netSession is not null) NetFrameMgr.GetInstance().Update();
         else if (StillClosing()) NetFrameMgr.GetInstance().UpdateSessions();
+        ReportNotSent();
     }
 
     public void CloseNetSession()

@@ -279,7 +279,7 @@ public class ExtentionTools : Singleton<ExtentionTools>
     {
         if (!PlainFileName.Is(filename))
         {
-            Debug.LogWarning($"Base64ToFile: \"{filename}\" is not a plain file name; nothing is written");
+            Debug.LogWarning($"Base64ToFile: {LogText.Quote(filename)} is not a plain file name; nothing is written");
             return;
         }
         try
@@ -314,7 +314,7 @@ public class ExtentionTools : Singleton<ExtentionTools>
     public string CheckURL()
     {
         var answer = Variant.CallSdkApi<string>("GetUrlQuery");
-        Debug.Log("CheckURL:" + answer);
+        Debug.Log("CheckURL:" + LogText.Quote(answer));
         return answer;
     }
 

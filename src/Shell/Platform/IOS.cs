@@ -19,7 +19,7 @@ public class IOS : SDKCall
     {
         if (Json.Deserialize(json) is not Dictionary<string, object?>)
         {
-            Debug.LogError("SDK OnSDKMessage json error:" + SdkJson.Redact(json));
+            Debug.LogError("SDK OnSDKMessage json error:" + LogText.Quote(SdkJson.Redact(json)));
             return;
         }
         var login = GDC_csLogin.GetInstance();

@@ -166,7 +166,7 @@ public abstract class SDKCall
     public void WeChatShairCallBack(string msg)
     {
         if (Json.Deserialize(msg) is not Dictionary<string, object?> message) return;
-        if (message.TryGetValue("Tag", out var tag)) Debug.LogError("ContainsKey(\"Tag\"):" + (tag as string ?? ""));
+        if (message.TryGetValue("Tag", out var tag)) Debug.LogError("ContainsKey(\"Tag\"):" + LogText.Quote(tag as string ?? ""));
     }
 
     /// <summary>The native position report; nothing keeps it.</summary>

@@ -96,7 +96,7 @@ public class SDKMgr : MonoBehaviour
     {
         if (Json.Deserialize(text) is not Dictionary<string, object?> message)
         {
-            Debug.LogError("SDK OnSDKMessage json error:" + SdkJson.Redact(text));
+            Debug.LogError("SDK OnSDKMessage json error:" + LogText.Quote(SdkJson.Redact(text)));
             return;
         }
         var name = message.TryGetValue("msg", out var value) ? value as string : null;
@@ -110,7 +110,7 @@ public class SDKMgr : MonoBehaviour
             case SDKMessage.GPS: mSDKCall?.GPS(text); break;
             case SDKMessage.REPLY_COUNT: mSDKCall?.ReceiveReplyCount(text); break;
             case SDKMessage.LOG_MESSAGE or SDKMessage.SEND_VALIDATING or SDKMessage.OPEN_LOADING or SDKMessage.CLOSE_LOADING: break;
-            default: Debug.Log("SDK_ReceiveMsg:" + SdkJson.Redact(text)); break;
+            default: Debug.Log("SDK_ReceiveMsg:" + LogText.Quote(SdkJson.Redact(text))); break;
         }
     }
 
@@ -146,7 +146,12 @@ public class SDKMgr : MonoBehaviour
     {
         using var request = PictureRequest(url);
         yield return request.SendWebRequest();
-        if (request.texture is not { } texture) yield break;
+        if (request.texture is not { } texture)
+        {
+            // A failed fetch stays silent; a reply refused as a picture (a bomb, for one) says why.
+            if (request.result == WebRequestResult.DataProcessingError) Debug.LogWarning($"the head image {url} is refused: {request.error}");
+            yield break;
+        }
         var head = WholeSprite(texture);
         if (EngineObject.IsAlive(image)) image.overrideSprite = head;
         if (own) sprite = head;

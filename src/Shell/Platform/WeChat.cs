@@ -27,7 +27,7 @@ public class WeChat : SDKCall
     {
         if (Json.Deserialize(json) is not Dictionary<string, object?> request)
         {
-            Debug.LogError("SDK OnSDKMessage json error:" + SdkJson.Redact(json));
+            Debug.LogError("SDK OnSDKMessage json error:" + LogText.Quote(SdkJson.Redact(json)));
             return;
         }
         var type = (WeChatShareType)SdkJson.Integer(request, "ShareType");

@@ -23,7 +23,7 @@ internal static class WeChatLoginSteps
     {
         if (Json.Deserialize(json) is not Dictionary<string, object?> answer)
         {
-            Debug.LogError("SDK OnSDKMessage json error:" + SdkJson.Redact(json));
+            Debug.LogError("SDK OnSDKMessage json error:" + LogText.Quote(SdkJson.Redact(json)));
             return null;
         }
         var step = (HttpConnectionType)SdkJson.Integer(answer, "LoginType");

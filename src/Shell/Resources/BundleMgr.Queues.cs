@@ -172,7 +172,7 @@ public sealed partial class BundleMgr
         {
             // A bundle name that would leave the bundle folder opens nothing.
             Report("Can ont load bundle " + data.url);
-            Debug.LogWarning($"the bundle name \"{data.packName}\" is not a plain file name; the request for \"{data.name}\" is dropped");
+            Debug.LogWarning($"the bundle name {LogText.Quote(data.packName)} is not a plain file name; the request for {LogText.Quote(data.name)} is dropped");
             return;
         }
         if (data.isAsync) LoadBundleAsync(data);
@@ -312,7 +312,7 @@ public sealed partial class BundleMgr
         {
             dropped.Add(data.name ?? "(all)");
         }
-        Debug.LogWarning($"the bundle \"{data.packName}\" did not open ({reason}); dropped the requests for: {string.Join(", ", dropped)}");
+        Debug.LogWarning($"the bundle {LogText.Quote(data.packName)} did not open ({reason}); dropped the requests for: {string.Join(", ", dropped)}");
     }
 
     private void MoveLoadingQueue()
@@ -351,7 +351,7 @@ public sealed partial class BundleMgr
         if (!bundle.isLoaded)
         {
             // Unloaded while loading: its assets are gone, so the request gets nothing rather than a dead object.
-            Debug.LogWarning($"the bundle \"{data.packName}\" was unloaded while \"{data.name}\" loaded from it; the request is dropped");
+            Debug.LogWarning($"the bundle {LogText.Quote(data.packName)} was unloaded while {LogText.Quote(data.name)} loaded from it; the request is dropped");
             yield break;
         }
         data.ob = data.request.asset;

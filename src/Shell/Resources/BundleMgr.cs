@@ -96,24 +96,27 @@ public sealed partial class BundleMgr : MonoBehaviour
         data.url = data.isAsync ? GetBundlePath(data.packName ?? "") : GetBundleFilePath(data.packName ?? "");
 
     /// <summary>Fetches <paramref name="path"/> on the frame loop; <paramref name="callBack"/> runs only when the fetch succeeded.</summary>
-    public void LoadOtherFile(string path, LoadOtherFileCallBack callBack)
+    public void LoadOtherFile(string path, LoadOtherFileCallBack callBack) => LoadOtherFile(path, callBack, 0);
+
+    /// <summary>As <see cref="LoadOtherFile(string, LoadOtherFileCallBack)"/>; a file over <paramref name="maxBytes"/> (when above 0) is a fetch error.</summary>
+    public void LoadOtherFile(string path, LoadOtherFileCallBack callBack, long maxBytes)
     {
         Debug.Log("####-@-@---LoadOther\uFF1A" + path);
         StartCoroutine(Fetch(path, www =>
         {
             Debug.Log("####-@-@---LoadOthercallBack\uFF1A" + path);
             callBack(www);
-        }));
+        }, maxBytes));
     }
 
-    /// <summary>As <see cref="LoadOtherFile"/>, handing <paramref name="writePath"/> back unchanged.</summary>
+    /// <summary>As <see cref="LoadOtherFile(string, LoadOtherFileCallBack)"/>, handing <paramref name="writePath"/> back unchanged.</summary>
     public void LoadOtherFileReturnPath(string path, LoadOtherFileReturnPathCallBack callBack, string writePath) =>
-        StartCoroutine(Fetch(path, www => callBack(www, writePath)));
+        StartCoroutine(Fetch(path, www => callBack(www, writePath), 0));
 
     // The fetch is disposed once the completion returns, also when the completion throws.
-    private static IEnumerator Fetch(string path, Action<WebRequest> onSuccess)
+    private static IEnumerator Fetch(string path, Action<WebRequest> onSuccess, long maxBytes)
     {
-        var www = WebRequest.Get(path);
+        var www = new WebRequest(path) { maxResponseBytes = maxBytes };
         try
         {
             www.SendWebRequest();

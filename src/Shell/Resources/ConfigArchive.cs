@@ -14,8 +14,8 @@ public static class ConfigArchive
     public const int MaxEntryBytes = 1 << 20;
 
     /// <summary>
-    /// The first entry of <paramref name="data"/> as UTF-8 text; raises when there is no readable first entry,
-    /// or when it inflates beyond <see cref="MaxEntryBytes"/>.
+    /// The first entry of <paramref name="data"/> as UTF-8 text; raises when there is no readable first entry, when it
+    /// is not encrypted, or when it inflates beyond <see cref="MaxEntryBytes"/>.
     /// </summary>
     public static string ReadFirstEntryText(byte[] data, string password)
     {
@@ -34,7 +34,9 @@ public static class ConfigArchive
     {
         using var memory = new MemoryStream(data, writable: false);
         using var zip = new ZipInputStream(memory) { Password = password };
-        if (zip.GetNextEntry() is null) throw new InvalidDataException("the configuration archive has no entry");
+        var entry = zip.GetNextEntry() ?? throw new InvalidDataException("the configuration archive has no entry");
+        // The password is what makes the archive ours: a plain entry would be read whatever the password.
+        if (!entry.IsCrypted) throw new InvalidDataException("the configuration archive's first entry is not encrypted");
         using var text = new MemoryStream();
         var chunk = new byte[1024];
         int read;

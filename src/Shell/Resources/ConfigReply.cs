@@ -15,9 +15,12 @@ internal static class ConfigReply
 
     internal const int ShortQuote = 60;
 
-    /// <summary>The start of an outside text, with its length when it is cut.</summary>
-    internal static string Quoted(string? text, int most = LongQuote) =>
-        text is null || text.Length <= most ? text ?? "" : text[..most] + $"… ({text.Length} characters)";
+    /// <summary>An outside text as a log line or an error quotes it: in quotes, escaped, cut to its start.</summary>
+    internal static string Quoted(string? text, int most = LongQuote) => LogText.Quote(text, most);
+
+    /// <summary>The start of a text the launch screen shows, with its length when it is cut.</summary>
+    internal static string Shortened(string text, int most = LongQuote) =>
+        text.Length <= most ? text : text[..most] + $"… ({text.Length} characters)";
 
     /// <summary>A reply counts when it is not empty, not "request_fail" and has no "&lt;br /&gt;".</summary>
     internal static bool IsAccepted(string reply) => reply.Length > 0 && reply != "request_fail" && !reply.Contains("<br />", StringComparison.Ordinal);
@@ -30,31 +33,63 @@ internal static class ConfigReply
     {
         int i => i,
         long l when l is >= int.MinValue and <= int.MaxValue => (int)l,
-        _ => throw new InvalidDataException($"\"{key}\" must be an integer, not {Quoted(value?.ToString() ?? "null", ShortQuote)}"),
+        _ => throw new InvalidDataException($"\"{key}\" must be an integer, not {Quoted(value?.ToString(), ShortQuote)}"),
     };
 
-    /// <summary>Stores the versions, the resource path and the server status the reply names; a value of the wrong kind raises an error.</summary>
-    internal static void Store(Dictionary<string, object?> parsed)
+    /// <summary>
+    /// Takes a configuration reply: logs it and clears the raw reply; then, for a reply the configuration is read from
+    /// (<paramref name="reply"/> is its parse), stores the raw reply, the versions, the resource path, the server status
+    /// and, with <paramref name="readAb"/>, the A flag. Every value is read before any is stored, so a value of the
+    /// wrong kind raises an error and leaves the settings as they were.
+    /// </summary>
+    internal static void Take(string? result, object? reply, bool readAb)
     {
-        if (parsed.TryGetValue("CodeVersion", out var code))
-        {
-            GameData.codeVersion = (code as string)!;
-            Debug.Log("CodeVersion:" + code);
-        }
-        if (parsed.TryGetValue("ResVersion", out var res))
-        {
-            GameData.resVersion = (res as string)!;
-            Debug.Log("ResVersion:" + res);
-        }
-        if (parsed.TryGetValue("SysVersion", out var sys)) Debug.Log("SysVersion:" + sys);
+        Debug.Log("CheckSetConfigFile:" + Quoted(result));
+        GameData.getConfigStr = "";
+        if (!IsConfigReply(result)) return;
+        var parsed = reply as Dictionary<string, object?>
+            ?? throw new InvalidDataException("the configuration reply is not a JSON object");
+
+        var hasCode = parsed.TryGetValue("CodeVersion", out var code);
+        var hasRes = parsed.TryGetValue("ResVersion", out var res);
+        if (hasCode) Version(code, "CodeVersion");
+        if (hasRes) Version(res, "ResVersion");
+        var hasSys = parsed.TryGetValue("SysVersion", out var sys);
+        string? resPath = null;
         if (parsed.TryGetValue("resServerUrl", out var urls))
         {
             if (urls is not List<object?> { Count: > 0 } list || list[0] is not (string or null))
                 throw new InvalidDataException("\"resServerUrl\" must be a list whose first element is a text");
-            GameData.resPath = (string?)list[0] + "F" + GameData.frameVersion;
-            Debug.Log("resPath:" + GameData.resPath);
+            resPath = (string?)list[0] + "F" + GameData.frameVersion;
         }
-        if (parsed.TryGetValue("result", out var status)) GameData.serverStatus = Integer(status, "result");
+        int? status = parsed.TryGetValue("result", out var statusValue) ? Integer(statusValue, "result") : null;
         parsed.TryGetValue("downloadCodeURL", out _);
+        bool? isA = readAb && parsed.TryGetValue("ab", out var ab) ? Integer(ab, "ab") == 0 : null;
+
+        GameData.getConfigStr = result;
+        if (hasCode)
+        {
+            GameData.codeVersion = (code as string)!;
+            Debug.Log("CodeVersion:" + Quoted(code?.ToString()));
+        }
+        if (hasRes)
+        {
+            GameData.resVersion = (res as string)!;
+            Debug.Log("ResVersion:" + Quoted(res?.ToString()));
+        }
+        if (hasSys) Debug.Log("SysVersion:" + Quoted(sys?.ToString()));
+        if (resPath is not null)
+        {
+            GameData.resPath = resPath;
+            Debug.Log("resPath:" + Quoted(GameData.resPath));
+        }
+        if (status is { } server) GameData.serverStatus = server;
+        if (isA is { } flag) GameData.isA = flag;
+    }
+
+    /// <summary>A version is a text, or null for none; a value of another kind is an error like any other wrong kind.</summary>
+    private static void Version(object? value, string key)
+    {
+        if (value is not (string or null)) throw new InvalidDataException($"\"{key}\" must be a text, not {Quoted(value.ToString(), ShortQuote)}");
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Logging;
 using Engine.Web;
 using Shell.Core;
 using Shell.Resources;
@@ -12,6 +13,9 @@ public partial class FileMgr
     public int loadTime;
     public CSVFile? m_csvFile;
 
+    /// <summary>The largest table list or table a load reads; the tables the shell ships are a few kilobytes.</summary>
+    public const int MaxCsvTableBytes = 8 << 20;
+
     /// <summary>Called once every table of the list is loaded.</summary>
     public Action? LoadAllCSVCallBack;
 
@@ -19,7 +23,7 @@ public partial class FileMgr
     public bool LoadMainCSVFileConfig()
     {
         var loaded = config ?? throw new InvalidOperationException("the CSV tables load only once the configuration is loaded");
-        BundleMgr.Instance.LoadOtherFile(loaded.CSVConfig!, LoadMainCSVFileConfigCallBack);
+        BundleMgr.Instance.LoadOtherFile(loaded.CSVConfig!, LoadMainCSVFileConfigCallBack, MaxCsvTableBytes);
         return true;
     }
 
@@ -30,7 +34,7 @@ public partial class FileMgr
     public void LoadMainCSVFileConfigCallBack(WebRequest www)
     {
         var text = www.downloadHandler.text;
-        EngineDebug.GetInstance().Log(text);
+        EngineDebug.GetInstance().Log(ConfigReply.Quoted(text));
         m_csvFile = new CSVFile { fileName = www.url };
         m_csvFile.Init(text, CsvType.CSV_TYPE_NULL);
         loadTime = 0;
@@ -49,10 +53,10 @@ public partial class FileMgr
             // The name comes from the list: it may only name a file in the tables' own folder.
             if (PlainFileName.Is(row.csvFileName))
             {
-                BundleMgr.Instance.LoadOtherFile(config!.HeadPath + row.csvFileName + ".csv", LoadAllCSVConfigCallBack);
+                BundleMgr.Instance.LoadOtherFile(config!.HeadPath + row.csvFileName + ".csv", LoadAllCSVConfigCallBack, MaxCsvTableBytes);
                 return;
             }
-            EngineDebug.GetInstance().Error($"{list.fileName}: the table {row.csvType} names the file \"{row.csvFileName}\", which is not a plain file name in the csv folder; the table is skipped");
+            EngineDebug.GetInstance().Error($"{list.fileName}: the table {row.csvType} names the file {LogText.Quote(row.csvFileName)}, which is not a plain file name in the csv folder; the table is skipped");
             loadTime++;
         }
         LoadAllCSVCallBack?.Invoke();
@@ -62,7 +66,7 @@ public partial class FileMgr
     public void LoadAllCSVConfigCallBack(WebRequest www)
     {
         var text = www.downloadHandler.text;
-        EngineDebug.GetInstance().Log(text);
+        EngineDebug.GetInstance().Log(ConfigReply.Quoted(text));
         var row = GetCSVFileConfig(list_csvType![loadTime])!;
         if (row.csvClassName is null)
             EngineDebug.GetInstance().Warmming($"{m_csvFile!.fileName}: the table {row.csvType} names no reader class of the shell; {www.url} is not stored");

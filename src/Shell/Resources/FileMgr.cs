@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.IO;
 using Engine.Logging;
 using Engine.Scene;
@@ -18,6 +19,12 @@ public partial class FileMgr : Singleton<FileMgr>
     /// <summary>Where the unpacking records that it finished: the start-up unpacks again until this exists.</summary>
     private const string UnpackedMarkPath = "/config/ineedgv.unpacked";
 
+    /// <summary>The unpacking worker's copy buffer: large enough for few calls per bundle, small beside any archive.</summary>
+    private const int CopyBufferSize = 80 * 1024;
+
+    /// <summary>The zip reader asks for little at a time; the file is read in larger pieces beneath it.</summary>
+    private const int ArchiveReadBufferSize = 64 * 1024;
+
     public ConfigDto? config;
     public const string m_LocalPath = "/config/config.dat";
     public const string m_NetPath = "";
@@ -33,6 +40,8 @@ public partial class FileMgr : Singleton<FileMgr>
     public string LOCAL_RES_VERSION_DATA_PATH;
     public Action? LoadConfigEnd;
     public byte[]? zipBytes;
+    /// <summary>The archive's file, when the run reads it from one instead of <see cref="zipBytes"/>.</summary>
+    public string? zipFile;
     public GameObject? zipProcess;
     public string? zipPath;
     public string? zipPassword;
@@ -63,44 +72,69 @@ public partial class FileMgr : Singleton<FileMgr>
 
     /// <summary>
     /// Reads the configuration archive (the persistent copy when there is one, else the packaged one) into
-    /// <see cref="config"/>; on the first run keeps a copy of its bytes. A copy that cannot be read is moved
-    /// aside (".damaged") with a warning and the packaged one read instead. A failure before the record is
-    /// built leaves <see cref="config"/>, the resource version and the persistent folder as they were.
+    /// <see cref="config"/>; on the first run keeps a copy of its bytes. A copy that cannot become a configuration
+    /// is moved aside (".damaged", numbered when that is taken) with a warning and the packaged one read instead.
+    /// A failure before the record is built leaves <see cref="config"/>, the resource version and the persistent
+    /// folder as they were.
     /// </summary>
     public async Task LoadConfig()
     {
         m_saveFilePath = Application.persistentDataPath + "/data";
         var key = PackagedText("key");
         var copy = Application.persistentDataPath + m_LocalPath;
-        var fromCopy = File.Exists(copy);
+        var packaged = Application.streamingAssetsPath + m_LocalPath;
         byte[] data;
-        Dictionary<string, object?> parsed;
-        try
+        ConfigDto loaded;
+        if (!File.Exists(copy))
         {
-            (data, parsed) = await ReadConfig(key);
+            (data, loaded) = await ReadConfig(packaged, key);
         }
-        catch (Exception e) when (fromCopy && e is not OperationCanceledException)
+        else
         {
-            // A damaged copy would fail every later start: it is kept aside for a look and the packaged one read.
-            var aside = copy + ".damaged";
-            File.Move(copy, aside, overwrite: true);
-            Debug.LogWarning($"the kept configuration copy {copy} cannot be read ({e.Message}); it is set aside as {aside} and the packaged one is used");
-            (data, parsed) = await ReadConfig(key);
+            try
+            {
+                (data, loaded) = await ReadConfig(GetPath(m_LocalPath), key);
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                // A damaged copy would fail every later start: it is kept aside for a look and the packaged one read.
+                SetAside(copy, e);
+                (data, loaded) = await ReadConfig(packaged, key);
+            }
         }
-        config = new ConfigDto(parsed, false);
+        config = loaded;
         GameData.resVersion = config.ResVerson;
         if (!File.Exists(copy)) WriteWhole(copy, data);
         if (GameData.curLoadType == GameData.LoadingType.AB_default) CheckLuaBundle();
     }
 
-    /// <summary>The configuration archive's bytes (the kept copy when there is one) and the JSON object it holds.</summary>
-    private async Task<(byte[] data, Dictionary<string, object?> parsed)> ReadConfig(string key)
+    /// <summary>The archive's bytes at <paramref name="url"/> and the configuration they hold; raises when they hold none.</summary>
+    private async Task<(byte[] data, ConfigDto config)> ReadConfig(string url, string key)
     {
-        var data = await DownLoadFile(GetPath(m_LocalPath));
+        var data = await DownLoadFile(url);
         var text = await LoadConfigCallBack(data, key);
         var parsed = Json.Deserialize(text) as Dictionary<string, object?>
             ?? throw new InvalidDataException("the configuration archive does not hold a JSON object");
-        return (data, parsed);
+        return (data, new ConfigDto(parsed, false));
+    }
+
+    /// <summary>
+    /// Moves an unreadable copy to a name no earlier one holds. Where it cannot be moved (a read-only folder) it stays,
+    /// and this start and later ones read the packaged configuration past it.
+    /// </summary>
+    private static void SetAside(string copy, Exception why)
+    {
+        var aside = copy + ".damaged";
+        for (var n = 2; File.Exists(aside); n++) aside = copy + ".damaged." + n;
+        try
+        {
+            File.Move(copy, aside);
+            Debug.LogWarning($"the kept configuration copy {copy} cannot be read ({why.Message}); it is set aside as {aside} and the packaged one is used");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"the kept configuration copy {copy} cannot be read ({why.Message}) and could not be set aside ({e.Message}); the packaged one is used");
+        }
     }
 
     /// <summary>The text of the archive's first entry, read on a pool task with the password derived from <paramref name="key"/>.</summary>
@@ -137,7 +171,24 @@ public partial class FileMgr : Singleton<FileMgr>
     /// <summary>Prepares a run of the resource-archive unpacking; <paramref name="process"/> is the progress panel, if any.</summary>
     public void UnZippingThreadSet(byte[] bytes, GameObject? process)
     {
+        PrepareUnzip(process);
         zipBytes = bytes;
+    }
+
+    /// <summary>
+    /// As <see cref="UnZippingThreadSet"/> for an archive in a file: the worker reads it as it goes, so a run
+    /// holds a small buffer however large the archive is.
+    /// </summary>
+    public void UnZippingFileSet(string archiveFile, GameObject? process)
+    {
+        PrepareUnzip(process);
+        zipFile = archiveFile;
+    }
+
+    private void PrepareUnzip(GameObject? process)
+    {
+        zipBytes = null;
+        zipFile = null;
         zipProcess = process;
         zipPassword = PackagedText("psw");
         ZipCheck.BeginRun();
@@ -158,9 +209,20 @@ public partial class FileMgr : Singleton<FileMgr>
     {
         var folder = zipPath + "/AssetBundle/";
         Debug.Log("####-@-@---unzipPath:" + folder);
-        ResourceArchive.ExtractFlat(zipBytes!, zipPassword!, folder, new byte[20_480_000],
-            static name => Debug.Log("####-@-@---fileName:" + name),
-            static name => ZipCheck.Publish("...//" + name + "..."));
+        var buffer = ArrayPool<byte>.Shared.Rent(CopyBufferSize);
+        try
+        {
+            using Stream archive = zipFile is not null
+                ? new FileStream(zipFile, FileMode.Open, FileAccess.Read, FileShare.Read, ArchiveReadBufferSize)
+                : new MemoryStream(zipBytes!, writable: false);
+            ResourceArchive.ExtractFlat(archive, zipPassword!, folder, buffer,
+                static name => Debug.Log("####-@-@---fileName:" + LogText.Quote(name)),
+                static name => ZipCheck.Publish("...//" + name + "..."));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
         MarkUnpacked(zipPath!);
         ZipCheck.MarkEnd();
     }
@@ -186,7 +248,7 @@ public partial class FileMgr : Singleton<FileMgr>
         var counter = 0;
         ResourceArchive.ExtractFlat(obj, password, folder, new byte[2048], name =>
         {
-            Debug.Log("filePath: g:" + folder + "f:" + name);
+            Debug.Log("filePath: g:" + folder + "f:" + LogText.Quote(name));
             if (process is null) return;
             panel.SetText("...//" + name + "...");
             counter++;

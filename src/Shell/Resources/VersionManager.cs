@@ -155,17 +155,12 @@ public class VersionManager : MonoBehaviour
         return reply;
     }
 
-    /// <summary>Stores what an accepted reply says; a short, failed or HTML reply stores nothing. A malformed one raises an error.</summary>
+    /// <summary>Stores what an accepted reply says; a short, failed or HTML reply stores nothing. A malformed one raises an error and stores nothing.</summary>
     public void CheckSetConfigFile(string? result)
     {
-        Debug.Log("CheckSetConfigFile:" + ConfigReply.Quoted(result));
-        GameData.getConfigStr = "";
-        if (!ConfigReply.IsConfigReply(result)) return;
-        GameData.getConfigStr = result;
-        var parsed = Json.Deserialize(result) as Dictionary<string, object?>
-            ?? throw new InvalidDataException("the configuration reply is not a JSON object");
-
-        ConfigReply.Store(parsed);
+        var accepted = ConfigReply.IsConfigReply(result);
+        ConfigReply.Take(result, accepted ? Json.Deserialize(result!) : null, readAb: false);
+        if (!accepted) return;
         if (GameData.curCheckVersionType == GameData.CheckVersionType.RealTimeCheck) ManagerState = VersionManagerState.VERSION_MANAGER_FINISH;
     }
 
@@ -181,7 +176,7 @@ public class VersionManager : MonoBehaviour
             foreach (var file in Directory.GetFiles(folder))
             {
                 File.Delete(file);
-                Debug.LogError("Delete File:" + file);
+                Debug.LogError("Delete File:" + LogText.Quote(file));
             }
         }
     }

@@ -7,10 +7,11 @@ namespace Model;
 
 /// <summary>
 /// Reads a CSV table: lines end in CR or CR LF (line feeds are dropped), line 0 names the columns, every
-/// further non-empty line is one row, and every ',' separates (no quoting). Each row becomes the object its
-/// JSON text <see cref="stringData"/> reads as, built directly, so a field holding a quote, a backslash or
-/// anything else the text would need escaped stays that field's own value. Subclasses turn the row into a
-/// record. Main thread only.
+/// further non-empty line is one row, and every ',' separates (no quoting). By default each row goes through
+/// <see cref="Serialize"/>, which makes the object its JSON text <see cref="stringData"/> reads as, built
+/// directly, so a field holding a quote, a backslash or anything else the text would need escaped stays that
+/// field's own value. A reader of a large table overrides <see cref="ReadRow"/> to fill its record straight
+/// from the cells, with the same values, and makes neither text nor object. Main thread only.
 /// </summary>
 public class csvReader
 {
@@ -38,41 +39,29 @@ public class csvReader
     private readonly StringBuilder _rowText = new();
     private int _line;
 
-    /// <summary>Reads a whole CSV text, row by row through <see cref="Serialize"/>.</summary>
+    /// <summary>Reads a whole CSV text, row by row through <see cref="ReadRow"/>.</summary>
     public virtual void Init(string data, CsvType type)
     {
-        Prepare(data, type);
-        for (var i = 1; i < lineArray!.Length; i++) HandleLine(i);
+        ReadRows(Prepare(data, type));
         Release();
     }
 
     /// <summary>Turns one row into <see cref="stringData"/> and <see cref="rowObject"/>; a row whose field count is not the header's is skipped.</summary>
     public virtual void Serialize(string[] lineData, CsvType type)
     {
-        var names = itemNameArray ?? throw new InvalidOperationException("a row is read only after its header line");
         rowObject = null;
         stringData = null;
-        if (lineData.Length != names.Length)
-        {
-            EngineDebug.GetInstance().Warmming($"csv data warmming:{Where} has {lineData.Length} fields where the header names {names.Length}; the row is skipped");
-            return;
-        }
+        if (!HasHeaderFieldCount(lineData.Length)) return;
+        var names = itemNameArray!;
         var row = new Dictionary<string, object?>(names.Length);
         var text = _rowText.Clear().Append('{');
         for (var i = 0; i < names.Length; i++)
         {
             var value = lineData[i];
             AppendQuoted(text, names[i]).Append(':');
-            if (IsBare(value))
-            {
-                text.Append(value);
-                row[names[i]] = Json.Deserialize(value);
-            }
-            else
-            {
-                AppendQuoted(text, value);
-                row[names[i]] = value;
-            }
+            if (IsBare(value)) text.Append(value);
+            else AppendQuoted(text, value);
+            row[names[i]] = CellValue(value);
             text.Append(',');
         }
         stringData = text.Append('}').ToString();
@@ -82,7 +71,10 @@ public class csvReader
     /// <summary>Prepares a step-wise read and hands <paramref name="asset"/> to <paramref name="callBackAction"/> at once.</summary>
     public void Init(string data, CsvType type, FinishAction? callBackAction, TextAsset? asset)
     {
-        Prepare(data, type);
+        var lines = Prepare(data, type);
+        var all = new List<string> { string.Join(',', itemNameArray!) };
+        while (lines.MoveNext()) all.Add(lines.Current.ToString());
+        lineArray = [.. all];
         // A reader used again starts its new text at its first row.
         initNum = 1;
         this.asset = asset;
@@ -97,7 +89,7 @@ public class csvReader
         var lines = lineArray ?? throw new InvalidOperationException("UpdateCsv runs only after a step-wise Init");
         // At least one line a step, so a step count of zero cannot stall the read.
         var end = (int)Math.Min((long)initNum + Math.Max(1, m_csvStepNum), lines.Length);
-        for (var i = initNum; i < end; i++) HandleLine(i);
+        for (var i = initNum; i < end; i++) ReadLine(i, lines[i]);
         initNum = end;
         if (end < lines.Length) return;
         var finish = finishAction;
@@ -108,9 +100,42 @@ public class csvReader
     /// <summary>Every row of the step-wise read in one call; the text is read here when no step-wise Init came first.</summary>
     public void InitAync(string data, CsvType type)
     {
-        if (lineArray is null) Prepare(data, type);
-        for (var i = 1; i < lineArray!.Length; i++) HandleLine(i);
+        if (lineArray is null) ReadRows(Prepare(data, type));
+        else
+            for (var i = 1; i < lineArray.Length; i++) ReadLine(i, lineArray[i]);
         Release();
+    }
+
+    /// <summary>One row, of a line that is not empty: by default its fields through <see cref="Serialize"/>.</summary>
+    protected virtual void ReadRow(ReadOnlySpan<char> line) => Serialize(line.ToString().Split(','), type);
+
+    /// <summary>Whether a row of <paramref name="fields"/> fields has the header's count; when not, warns that the row is skipped.</summary>
+    protected bool HasHeaderFieldCount(int fields)
+    {
+        var names = itemNameArray ?? throw new InvalidOperationException("a row is read only after its header line");
+        if (fields == names.Length) return true;
+        EngineDebug.GetInstance().Warmming($"csv data warmming:{Where} has {fields} fields where the header names {names.Length}; the row is skipped");
+        return false;
+    }
+
+    /// <summary>Fills <paramref name="record"/> from the cells of <paramref name="line"/>; false, after the warning, when the field count is not the header's.</summary>
+    private protected bool TryFill<T>(ReadOnlySpan<char> line, T record, ref RowFiller<T>? filler) where T : BaseStruct
+    {
+        if (!HasHeaderFieldCount(line.Count(',') + 1)) return false;
+        if (filler is null || filler.Names != itemNameArray) filler = new RowFiller<T>(itemNameArray!);
+        filler.Fill(record, line);
+        return true;
+    }
+
+    /// <summary>
+    /// The value a cell has in its row's JSON text: a cell written bare reads as the JSON reader reads it, any
+    /// other as its own text.
+    /// </summary>
+    internal static object? CellValue(ReadOnlySpan<char> cell)
+    {
+        // Most number cells: the one parse the reader would make of them.
+        if (IsPlainNumber(cell)) return Json.ReadNumber(cell);
+        return IsBare(cell) ? Json.Deserialize(cell.ToString()) : cell.ToString();
     }
 
     /// <summary>An error about the current line, naming the file and the line.</summary>
@@ -118,25 +143,32 @@ public class csvReader
 
     private string Where => (fileName.Length > 0 ? fileName + " " : "") + "line " + (_line + 1).ToString(CultureInfo.InvariantCulture);
 
-    private void Prepare(string data, CsvType type)
+    /// <summary>Reads the header line of <paramref name="data"/>; the lines after it are left to read.</summary>
+    private CsvLines Prepare(string data, CsvType type)
     {
         ArgumentNullException.ThrowIfNull(data);
         var named = fileName.Length > 0 ? fileName : "the csv text";
         if (data.Length == 0) EngineDebug.GetInstance().Error(named + " is empty: it has no header line and no rows");
         else if (data.Contains('\n') && !data.Contains('\r'))
             EngineDebug.GetInstance().Warmming(named + " ends its lines in line feeds alone: without carriage returns the whole text is its header line");
-        lineArray = data.Replace("\n", "", StringComparison.Ordinal).Split('\r');
+        var lines = new CsvLines(data);
+        lines.MoveNext();
         dataDic = new Dictionary<int, BaseStruct>();
-        itemNameArray = lineArray[0].Split(',');
+        itemNameArray = lines.Current.ToString().Split(',');
         this.type = type;
+        return lines;
     }
 
-    private void HandleLine(int index)
+    private void ReadRows(CsvLines lines)
     {
-        var line = lineArray![index];
+        for (var i = 1; lines.MoveNext(); i++) ReadLine(i, lines.Current);
+    }
+
+    private void ReadLine(int index, ReadOnlySpan<char> line)
+    {
         if (line.Length == 0) return;
         _line = index;
-        Serialize(line.Split(','), type);
+        ReadRow(line);
     }
 
     private void Release()
@@ -148,8 +180,23 @@ public class csvReader
     }
 
     /// <summary>Written without quotes: a number to a single-precision parse, unless it holds "E+".</summary>
-    private static bool IsBare(string value) =>
+    private static bool IsBare(ReadOnlySpan<char> value) =>
         !value.Contains("E+", StringComparison.Ordinal) && float.TryParse(value, BareNumber, CultureInfo.InvariantCulture, out _);
+
+    /// <summary>
+    /// A minus or a digit first, then digits with at most one decimal point: bare, and one number word to the
+    /// reader (a point first is no number to it).
+    /// </summary>
+    private static bool IsPlainNumber(ReadOnlySpan<char> value)
+    {
+        var signed = value.StartsWith('-');
+        var digits = signed ? value[1..] : value;
+        var point = digits.IndexOf('.');
+        var whole = point < 0 ? digits : digits[..point];
+        var fraction = point < 0 ? [] : digits[(point + 1)..];
+        return (signed || whole.Length > 0) && whole.Length + fraction.Length > 0
+            && !whole.ContainsAnyExceptInRange('0', '9') && !fraction.ContainsAnyExceptInRange('0', '9');
+    }
 
     private static StringBuilder AppendQuoted(StringBuilder text, string value)
     {

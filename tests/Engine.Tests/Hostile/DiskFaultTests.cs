@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.IO;
 using Engine.Storage;
 using Xunit;
@@ -12,11 +11,11 @@ namespace Engine.Tests.Hostile;
 public sealed class DiskFaultTests : IDisposable
 {
     private readonly ScratchFolder _folder = new("disk-faults-");
-    private readonly bool _mounted;
+    private readonly SmallDisk? _disk;
 
     public DiskFaultTests()
     {
-        _mounted = Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", _folder.Path);
+        _disk = SmallDisk.Mount(_folder.Path);
         Application.persistentDataPath = _folder.Path;
         PlayerPrefs.Reload();
     }
@@ -24,25 +23,8 @@ public sealed class DiskFaultTests : IDisposable
     public void Dispose()
     {
         PlayerPrefs.Reload();
-        if (_mounted) Run("umount", _folder.Path);
+        _disk?.Dispose();
         _folder.Dispose();
-    }
-
-    private static bool Run(string program, params string[] args)
-    {
-        try
-        {
-            var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in args) start.ArgumentList.Add(a);
-            using var process = Process.Start(start)!;
-            process.StandardError.ReadToEnd();
-            process.StandardOutput.ReadToEnd();
-            return process.WaitForExit(10_000) && process.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
     }
 
     private void Fill()
@@ -66,12 +48,12 @@ public sealed class DiskFaultTests : IDisposable
     [InlineData("read-only")]
     public void A_preference_that_cannot_be_written_says_which_file_and_the_stored_ones_stay(string fault)
     {
-        Skip.IfNot(_mounted, "a small file system cannot be mounted here");
+        Skip.If(_disk is null, "a small file system cannot be mounted here");
         PlayerPrefs.SetString("kept", "stored before");
         PlayerPrefs.SetInt("count", 7);
         var before = File.ReadAllBytes(PlayerPrefs.FilePath);
         if (fault == "full") Fill();
-        else Assert.True(Run("mount", "-o", "remount,ro", _folder.Path));
+        else _disk!.MakeReadOnly();
 
         var e = Record.Exception(() => PlayerPrefs.SetString("new", new string('x', 300_000)));
 
@@ -81,6 +63,5 @@ public sealed class DiskFaultTests : IDisposable
         Assert.Empty(Scratch);
         PlayerPrefs.Reload();
         Assert.Equal(("stored before", 7, false), (PlayerPrefs.GetString("kept"), PlayerPrefs.GetInt("count"), PlayerPrefs.HasKey("new")));
-        if (fault == "read-only") Run("mount", "-o", "remount,rw", _folder.Path);
     }
 }

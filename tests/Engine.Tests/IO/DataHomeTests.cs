@@ -40,5 +40,16 @@ public sealed class DataHomeTests : IDisposable
         Assert.Contains("XDG_DATA_HOME", error.Message);
     }
 
+    [Theory]
+    [InlineData("home")]
+    [InlineData("./home")]
+    public void A_relative_home_is_named_as_relative_not_as_empty(string home)
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => DataHome.Resolve(null, home));
+
+        Assert.Contains($"HOME is \"{home}\", a relative path", error.Message);
+        Assert.DoesNotContain("(HOME is empty", error.Message);
+    }
+
     private string? Fill(string? template) => template?.Replace("{scratch}", _scratch.Path, StringComparison.Ordinal);
 }

@@ -56,4 +56,46 @@ public sealed class ImageConversionTests
         var e = Assert.Throws<InvalidDataException>(() => ImageConversion.Decode(png));
         Assert.Contains($"{ImageConversion.MaxSide + 1}x1", e.Message);
     }
+
+    /// <summary>Header kinds with the image-data bytes they need: a filter byte and the packed pixels per row, per pass when interlaced.</summary>
+    public static TheoryData<string, int, int, byte, byte, bool, long> Kinds => new()
+    {
+        { "RGBA 8-bit", 64, 64, 8, 6, false, 64 * (1 + 256) },
+        { "RGB 16-bit", 5, 3, 16, 2, false, 3 * (1 + 30) },
+        { "grey 1-bit, rows of 9 bits", 9, 2, 1, 0, false, 2 * (1 + 2) },
+        { "grey and alpha 8-bit", 7, 4, 8, 4, false, 4 * (1 + 14) },
+        { "palette 4-bit", 3, 3, 4, 3, false, 3 * (1 + 2) },
+        // Adam7 over 8x8 RGBA: passes of 1x1, 1x1, 2x1, 2x2, 4x2, 4x4, 8x4.
+        { "RGBA 8-bit interlaced", 8, 8, 8, 6, true, 1 * 5 + 1 * 5 + 1 * 9 + 2 * 9 + 2 * 17 + 4 * 17 + 4 * 33 },
+        // A 1x1 picture has only the first pass.
+        { "RGB 8-bit interlaced 1x1", 1, 1, 8, 2, true, 1 + 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_png_whose_data_is_what_its_header_needs_decodes_and_one_byte_more_is_refused(string kind, int width, int height, byte depth, byte colour, bool interlaced, long needed)
+    {
+        // In one image-data chunk, and cut into chunks of a few bytes.
+        foreach (var chunkBytes in new[] { int.MaxValue, 3 })
+        {
+            var exact = ImageConversion.Decode(AssetBytes.PngOfZeros(width, height, depth, colour, interlaced, needed, chunkBytes));
+            Assert.True((width, height) == (exact.width, exact.height), kind);
+
+            var e = Assert.Throws<InvalidDataException>(() => ImageConversion.Decode(AssetBytes.PngOfZeros(width, height, depth, colour, interlaced, needed + 1, chunkBytes)));
+            Assert.Contains($"inflates past the {needed} bytes that its {width}x{height} pixels", e.Message);
+        }
+    }
+
+    [Fact]
+    public void A_decompression_bomb_is_refused_before_it_is_inflated_whole()
+    {
+        // 16 KB of deflate declaring 64x64 and inflating to 64 MB.
+        var bomb = AssetBytes.PngOfZeros(64, 64, 8, 6, interlaced: false, 64L << 20);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+
+        var e = Assert.Throws<InvalidDataException>(() => ImageConversion.Decode(bomb));
+
+        Assert.Contains("inflates past the 16448 bytes that its 64x64 pixels (colour type 6, 8-bit) need", e.Message);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - allocated < 4L << 20, "the bomb was inflated before it was refused");
+    }
 }

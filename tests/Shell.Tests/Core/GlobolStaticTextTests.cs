@@ -63,4 +63,14 @@ public class GlobolStaticTextTests
         Assert.Equal("GameApp_", Const.AppPrefix);
         Assert.Equal((false, 1, 30, ".assetBundle", "StreamingAssets", "Resource/Lua/", 0), (Const.DebugMode, Const.TimerInterval, Const.GameFrameRate, Const.ExtName, Const.AssetDir, Const.LuaTempDir, Const.SocketPort));
     }
+
+    [Fact]
+    public void The_old_layer_s_constants_are_all_there_in_their_order()
+    {
+        var names = typeof(Const).GetFields(BindingFlags.Public | BindingFlags.Static).OrderBy(static f => f.MetadataToken).Select(static f => f.Name);
+
+        Assert.Equal(["DebugMode", "TimerInterval", "GameFrameRate", "luaScripts", "UserId", "AppName", "AppPrefix", "ResDirectory", "ExtName", "AssetDir", "LuaTempDir", "WebUrl", "SocketAddress", "SocketPort", "uid", "sid"], names);
+        var luaScripts = typeof(Const).GetField("luaScripts")!;
+        Assert.Equal((typeof(Engine.Assets.TextAsset[]), null), (luaScripts.FieldType, luaScripts.GetValue(null)));
+    }
 }

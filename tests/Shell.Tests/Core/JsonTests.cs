@@ -45,6 +45,13 @@ public class JsonTests
          "\"\\\/\b\f\n\r\t"
          """, "s:\"\\/\b\f\n\r\t"),
         ("\"ends in a backslash\\", "s:ends in a backslash"),
+        ("\"\"", "s:"),
+        ("""{"":""}""", "{=s:}"),
+        ("\"雀友 ok\"", "s:雀友 ok"),
+        ("""
+         "\nx\tA\n"
+         """, "s:\nx\tA\n"),
+        ("""{"k\u00e9\"":"v\\"}""", "{ké\"=s:v\\}"),
         // Numbers: int32, then int64, then single; the invariant format whatever the culture.
         ("2147483647", "i:2147483647"),
         ("-2147483648", "i:-2147483648"),
@@ -60,7 +67,29 @@ public class JsonTests
         ("1.5E-3", "f:0.0015"),
         ("1.2.3", "f:0"),
         ("1,5", "i:1"),
-        ("[1.5,2]", "[f:1.5,i:2]"));
+        ("[1.5,2]", "[f:1.5,i:2]"),
+        ("0", "i:0"),
+        ("-0", "i:0"),
+        ("007", "i:7"),
+        ("123456789012345678", "l:123456789012345678"),
+        ("-123456789012345678", "l:-123456789012345678"),
+        ("9223372036854775807", "l:9223372036854775807"),
+        ("-9223372036854775808", "l:-9223372036854775808"),
+        ("-9223372036854775809", "l:0"),
+        ("00000000000000000000000000042", "i:42"),
+        ("-+5", "l:0"),
+        ("1\u0661", "l:0"),
+        ("12\0", "i:12"),
+        ("-.5", "f:-0.5"),
+        ("1.5x", "f:0"),
+        (".5", "null"),
+        ("[1,-2,3000000000,2.5,true,false,null]", "[i:1,i:-2,l:3000000000,f:2.5,true,false,null]"),
+        // A member that reads as null leaves its siblings as they are.
+        ("[1,{\"a\":5,\"b\" 1},2]", "[i:1,null,i:1,null,i:2]"),
+        ("[0,[1,2,foo],3]", "[i:0,null]"),
+        ("""{"a":1,"b":{"c":2,foo},"e":3}""", "{a=i:1,b=null}"),
+        ("""{"a":[1,{"b":[2,3}],"c":4}""", "null"),
+        ("[[1,2],[3,[4,:]],5]", "null"));
 
     [Theory]
     [MemberData(nameof(ReadCases))]
@@ -73,6 +102,39 @@ public class JsonTests
 
     [Fact]
     public void Deserialize_of_null_text_is_null() => Assert.Null(Json.Deserialize(null));
+
+    [Fact]
+    public void Unicode_escapes_give_code_units_so_a_pair_makes_one_character_and_a_lone_half_stays_as_it_is()
+    {
+        Assert.Equal("\ud83d\ude00 and \ud800x", Json.Deserialize("""
+            "\ud83d\ude00 and \uD800x"
+            """));
+    }
+
+    public static TheoryData<int> StringLengths => new() { 0, 1, 7, 15, 16, 17, 31, 32, 33, 100 };
+
+    [Theory]
+    [MemberData(nameof(StringLengths))]
+    public void A_string_ends_at_its_quote_or_escape_wherever_that_stands(int length)
+    {
+        var plain = new string('a', length);
+        Assert.Equal($"{{{plain}=s:{plain}}}", TreeText.Show(Json.Deserialize($"{{\"{plain}\":\"{plain}\"}} \"more\" {new string('b', 40)}")));
+        Assert.Equal($"[s:{plain}\n{plain}]", TreeText.Show(Json.Deserialize($"[\"{plain}\\n{plain}\"]")));
+        Assert.Equal($"s:{plain}", TreeText.Show(Json.Deserialize($"\"{plain}")));
+    }
+
+    [Fact]
+    public void Large_lists_and_objects_keep_every_member_in_order_and_a_repeated_key_keeps_its_first_place()
+    {
+        var list = Assert.IsType<List<object?>>(Json.Deserialize("[" + string.Join(",", Enumerable.Range(0, 20_000)) + "]"));
+        Assert.Equal(Enumerable.Range(0, 20_000).Cast<object?>(), list);
+
+        var text = "{" + string.Join(",", Enumerable.Range(0, 3_000).Select(i => $"\"k{i}\":\"{new string('x', i % 7)}\\n\"")) + ",\"k0\":[]}";
+        var map = Assert.IsType<Dictionary<string, object?>>(Json.Deserialize(text));
+        Assert.Equal(Enumerable.Range(0, 3_000).Select(i => $"k{i}"), map.Keys);
+        Assert.Equal(new List<object?>(), map["k0"]);
+        Assert.Equal("xx\n", map["k2998"]);
+    }
 
     [Theory]
     [InlineData("\"\\u00g9\"")]

@@ -408,7 +408,7 @@ public sealed class MainTests
             File.WriteAllBytes(Path.Combine(Application.packagedAssetsFolder, "config", "config.dat"), [4, 5, 6]);
         });
 
-        scene.StepUntil(() => scene.FirstText.text.StartsWith("Config load failed", StringComparison.Ordinal));
+        scene.StepUntil(() => scene.FirstText.text.StartsWith("Start-up stopped: the configuration could not be loaded: ", StringComparison.Ordinal));
 
         Assert.Contains(scene.Lines, l => l.Type == LogType.Error && l.Text.Contains("configuration could not be loaded"));
         Assert.NotEqual(Step.MainInitStepType_InitializingEnd, scene.Entry.mainInitCurStepType);

@@ -12,6 +12,7 @@ using Xunit.Abstractions;
 namespace Shell.Tests.Hostile;
 
 /// <summary>Sessions against peers that misbehave: killed and restarted, flooding, trickling, never reading.</summary>
+[Collection(RunAlone.Name)]
 public sealed class GameSessionFaultTests(ITestOutputHelper output) : IDisposable
 {
     private const int Ask = 0xA10003;
@@ -87,16 +88,59 @@ public sealed class GameSessionFaultTests(ITestOutputHelper output) : IDisposabl
         }
         _core.StepUntil(() => _core.FrameCount == sent, "the last replies");
         var (endHeap, endSet) = Memory();
-        NetFrameMgr.GetInstance().CloseNetSession(session.GetSessionID());
-        _core.StepUntilReaped(session);
-
         var line = $"flood: {sent} frames each way in {SoakSeconds} s; heap {startHeap >> 10} KB -> {endHeap >> 10} KB, working set {startSet >> 20} MB -> {endSet >> 20} MB";
-        output.WriteLine(line);
-        HostileInputs.Report(line);
+        CloseAndReport(session, line);
         Assert.Equal(0, wrong);
         Assert.Equal(sent, server.FramesReceived);
         Assert.True(endHeap - startHeap < 16 << 20, line);
         Assert.Equal(NetCore.BasePool, _core.Idle);
+    }
+
+    [Fact]
+    public async Task A_server_pushing_small_frames_as_fast_as_tcp_allows_keeps_resident_memory_bounded_and_every_frame_in_order()
+    {
+        await using var server = GameServerStandIn.Start();
+        const int blockFrames = 1000;
+        var block = Enumerable.Range(0, blockFrames).SelectMany(static i => GameFrame.Filled(0xC000 + i, 10)).ToArray();
+        server.OnConnect(new GameReply.Flood(block, int.MaxValue));
+        _core.KeepFrames = false;
+        var wrong = 0L;
+        _core.OnFrame = (_, frame) =>
+        {
+            if (GameFrame.Command(frame) != 0xC000 + (int)(_core.FrameCount - 1) % blockFrames) wrong++;
+        };
+        var (_, idleSet) = Memory();
+        var session = _core.Connect(server);
+
+        using var self = Process.GetCurrentProcess();
+        var peakSet = 0L;
+        var steps = 0;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(SoakSeconds))
+        {
+            _core.Step();
+            steps++;
+            self.Refresh();
+            peakSet = Math.Max(peakSet, self.WorkingSet64);
+            Thread.Sleep(15);
+        }
+        var seconds = clock.Elapsed.TotalSeconds;
+        var unread = ((NetSessionImpl)session).UnreadBytes;
+        var line = $"push flood: {_core.FrameCount} frames in {seconds:F0} s ({_core.FrameCount / seconds:F0} a second, {steps / seconds:F0} steps a second); working set idle {idleSet >> 20} MB, peak {peakSet >> 20} MB";
+        CloseAndReport(session, line);
+        Assert.Equal(0, wrong);
+        Assert.True(_core.FrameCount > 0);
+        Assert.InRange(unread, 0, NetSessionImpl.MaxUnreadBytes + Rings.InUse);
+        Assert.True(peakSet - idleSet < 64 << 20, line);
+    }
+
+    /// <summary>The application closes the session, which is then reaped; the line goes to the output and the report.</summary>
+    private void CloseAndReport(INetSession session, string line)
+    {
+        NetFrameMgr.GetInstance().CloseNetSession(session.GetSessionID());
+        _core.StepUntilReaped(session);
+        output.WriteLine(line);
+        HostileInputs.Report(line);
     }
 
     private static (long heap, long workingSet) Memory()

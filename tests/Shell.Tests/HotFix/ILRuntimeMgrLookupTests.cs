@@ -102,6 +102,15 @@ public sealed class ILRuntimeMgrLookupTests : IDisposable
             m.CallFun("Made", "Who");
         }, ["Made.Who(1)", "Made.Who(2)"]),
         ["inherited instance method on the class's own instance"] = (m => m.CallFun("MadeDerived", "FromBase"), ["MadeBase.FromBase(MadeDerived)"]),
+        // A call made every frame is found again by its texts: other calls between, or equal texts built anew, reach what they name.
+        ["the same call between others and with its texts built anew"] = (m =>
+        {
+            m.CallStaticFun("Counts", "Pick");
+            m.CallStaticFun("Derived", "Shadowed");
+            m.CallStaticFun("Counts", "Pick");
+            m.CallStaticFun(new string("Derived".AsSpan()), string.Concat("Inher", "ited"));
+            m.CallStaticFun("Derived", "Inherited");
+        }, ["Counts.Pick()", "Derived.Shadowed", "Counts.Pick()", "Base.Inherited", "Base.Inherited"]),
     };
 
     public static TheoryData<string> CallNames => new(Calls.Keys);

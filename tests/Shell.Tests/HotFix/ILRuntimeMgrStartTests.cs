@@ -126,6 +126,55 @@ public sealed class ILRuntimeMgrStartTests : IDisposable
         Assert.Equal(["HotFixGameMain.Init", SampleCalls[entry].Reached], HotFixHost.Trace());
     }
 
+    private static string Generation(int generation) => $$"""
+        namespace HotFix_Project;
+        public static class HotFixGameMain
+        {
+            private static readonly System.Collections.Generic.List<string> Calls = new();
+            public static void Init() { }
+            public static void Update() => Calls.Add("Update of start {{generation}}");
+            public static string[] Read() => Calls.ToArray();
+        }
+        """;
+
+    private void Pack(string variant)
+    {
+        var (dll, pdb) = HotFixCompiler.Compile(variant);
+        _host.Pack(dll, pdb);
+    }
+
+    [Fact]
+    public async Task A_new_start_finds_every_method_again_in_the_assembly_it_loaded()
+    {
+        Pack(Generation(1));
+        await _host.Start();
+        HotFixHost.Mgr.CallStaticFun("HotFixGameMain", "Update");
+        Assert.Throws<MissingMethodException>(() => HotFixHost.Mgr.CallStaticFun("HotFixGameMain", "OnDestroy"));
+        HotFixHost.Mgr.CallStaticFun("HotFixGameMain", "OnDestroy");
+        HotFixHost.Mgr.CallStaticFun("HotFixGameMain", "Update");
+        var firstCalls = HotFixHost.Mgr.appdomain!.LoadedTypes["HotFix_Project.HotFixGameMain"].GetMethod("Read", 0)!.CreateDelegate<Func<string[]>>();
+        Assert.Equal(["Update of start 1", "Update of start 1"], firstCalls());
+
+        // Every frame of the new start calls "Update": before its assembly is in, the call misses its class.
+        _host.Log.Expect<KeyNotFoundException>();
+        var caller = new GameObject("caller").AddComponent<CallsUpdate>();
+        Pack(Generation(2));
+        await _host.Start();
+        EngineObject.Destroy(caller.gameObject);
+        HotFixHost.Mgr.CallStaticFun("HotFixGameMain", "Update");
+
+        Assert.Equal(["Update of start 1", "Update of start 1"], firstCalls());
+        Assert.Equal("Update of start 2", HotFixHost.Read<string[]>("HotFixGameMain", "Read")[^1]);
+        Assert.Contains(_host.Lines, static l => l.Type == LogType.Exception && l.Text.Contains("HotFix_Project.HotFixGameMain"));
+        // The new domain's missing method is reported once again.
+        Assert.Throws<MissingMethodException>(() => HotFixHost.Mgr.CallStaticFun("HotFixGameMain", "OnDestroy"));
+    }
+
+    private sealed class CallsUpdate : MonoBehaviour
+    {
+        protected override void Update() => HotFixHost.Mgr.CallStaticFun("HotFixGameMain", "Update");
+    }
+
     public enum Refusal
     {
         AssemblyByteFlipped,

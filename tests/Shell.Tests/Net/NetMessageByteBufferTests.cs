@@ -24,6 +24,7 @@ public class NetMessageByteBufferTests
         { "CJK text", b => b.WriteString("中"), "03 00 E4 B8 AD" },
         { "byte block", b => b.WriteBinaryBuffer(new byte[] { 1, 2, 3 }), "03 00 00 00 01 02 03" },
         { "empty byte block", b => b.WriteBinaryBuffer(Array.Empty<byte>()), "00 00 00 00" },
+        { "absent block: the empty one", b => b.WriteBinaryBuffer(null), "00 00 00 00" },
         { "text list", b => b.WriteListString(["a", "bc"]), "02 00 00 00 01 00 61 02 00 62 63" },
         { "empty text list", b => b.WriteListString([]), "00 00 00 00" },
         { "absent text list", b => b.WriteListString(null), "" },
@@ -93,7 +94,6 @@ public class NetMessageByteBufferTests
         { "multi-byte text past its 16-bit count", b => b.WriteString(new string('é', 32768)), typeof(ArgumentException) },
         { "text as a block", b => b.WriteBinaryBuffer("abc"), typeof(ArgumentException) },
         { "int array as a block", b => b.WriteBinaryBuffer(new[] { 1, 2 }), typeof(ArgumentException) },
-        { "absent block", b => b.WriteBinaryBuffer(null!), typeof(ArgumentException) },
         { "list with an absent text", b => b.WriteListString(["a", null!]), typeof(ArgumentNullException) },
         { "record list with an absent record", b => b.WriteObjectList([new BaseMsgObjectStruct(), null!], "P"), typeof(ArgumentException) },
     };

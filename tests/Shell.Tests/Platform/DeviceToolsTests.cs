@@ -65,7 +65,7 @@ public sealed class DeviceToolsTests : SdkServerTest
         Assert.Equal("room=4711", Tools.CheckURL());
         Scene.Manager.LuaCheckSendJoinRoom("ignored");
 
-        Assert.Equal(2, Scene.Log.Lines.Count(l => (l.Text, l.Type) == ("CheckURL:room=4711", LogType.Log)));
+        Assert.Equal(2, Scene.Log.Lines.Count(l => (l.Text, l.Type) == ("CheckURL:\"room=4711\"", LogType.Log)));
         Assert.Equal(2, Scene.NativeCalls.Count(c => c == "GetUrlQuery"));
     }
 

@@ -104,6 +104,24 @@ public sealed class SdkImageTests() : SdkServerTest(SDKType.WeChat)
         Assert.DoesNotContain(Scene.Log.Lines, l => l.Type is LogType.Exception or LogType.Error && !l.Text.StartsWith("apiName:", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_head_image_that_is_a_png_bomb_is_refused_with_a_warning_and_leaves_the_image_as_it_was()
+    {
+        // 64x64 declared, 64 MB inflated, from some 64 KB on the wire.
+        Server.Script(HttpStandIn.HeadImagePath, new StandInReply.Bytes(AssetBytes.PngOfZeros(64, 64, 8, 6, interlaced: false, 64L << 20), "image/png"));
+        WeChatRecord.HeadImg = Url(HttpStandIn.HeadImagePath);
+        var image = NewImage("Mine");
+
+        Scene.Manager.GetMyHeadImage(image, saveImg: true);
+        StepUntil(() => Scene.Log.Lines.Any(l => l.Type == LogType.Warning), "the refusal was not logged");
+
+        var warning = Scene.Log.Lines.Single(l => l.Type == LogType.Warning).Text;
+        Assert.Contains(HttpStandIn.HeadImagePath, warning);
+        Assert.Contains("inflates past the 16448 bytes that its 64x64 pixels", warning);
+        Assert.Null(image.overrideSprite);
+        Assert.Null(Scene.Manager.sprite);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -102,7 +102,7 @@ public sealed class SdkMgrTests
         { "{\"msg\":\"Login\",\"LoginType\":0}", "HandleLogin", null },
         { "{\"msg\":\"Pay\",\"errCode\":0}", "HnadlePay", null },
         { "{\"msg\":\"SystemOp\",\"EnterGame\":1}", "HandleSystemOp", null },
-        { "{\"msg\":\"WeChatShare\",\"Tag\":\"t1\"}", null, "ContainsKey(\"Tag\"):t1" },
+        { "{\"msg\":\"WeChatShare\",\"Tag\":\"t1\"}", null, "ContainsKey(\"Tag\"):\"t1\"" },
         { "{\"msg\":\"WeChatCode\",\"code\":\"c\"}", null, "no WeChat-code login address is set: the code is not sent" },
         { "{\"msg\":\"GPS\",\"Lon\":1}", null, null },
         { "{\"msg\":\"ReplyCount\",\"ReplyCount\":2}", null, null },
@@ -110,14 +110,16 @@ public sealed class SdkMgrTests
         { "{\"msg\":\"SendValidating\"}", null, null },
         { "{\"msg\":\"OpenLoading\"}", null, null },
         { "{\"msg\":\"CloseLoading\"}", null, null },
-        { "{\"msg\":\"SetSdkType\"}", null, "SDK_ReceiveMsg:{\"msg\":\"SetSdkType\"}" },
-        { "{\"msg\":\"InitSdk\"}", null, "SDK_ReceiveMsg:{\"msg\":\"InitSdk\"}" },
-        { "{\"msg\":\"login\"}", null, "SDK_ReceiveMsg:{\"msg\":\"login\"}" },
-        { "{\"msg\":5}", null, "SDK_ReceiveMsg:{\"msg\":5}" },
-        { "{\"msg\":\"ERRORLOG_MESSAGE_CODE\",\"errorcode\":\"ERR_USER_CANCEL\"}", null, "SDK_ReceiveMsg:{\"msg\":\"ERRORLOG_MESSAGE_CODE\",\"errorcode\":\"ERR_USER_CANCEL\"}" },
-        { "{}", null, "SDK_ReceiveMsg:{}" },
-        { "[\"Login\"]", null, "SDK OnSDKMessage json error:[\"Login\"]" },
-        { "{\"msg\":\"Login\"", null, "SDK OnSDKMessage json error:{\"msg\":\"Login\"" },
+        { "{\"msg\":\"SetSdkType\"}", null, "SDK_ReceiveMsg:" + LogText.Quote("{\"msg\":\"SetSdkType\"}") },
+        { "{\"msg\":\"InitSdk\"}", null, "SDK_ReceiveMsg:" + LogText.Quote("{\"msg\":\"InitSdk\"}") },
+        { "{\"msg\":\"login\"}", null, "SDK_ReceiveMsg:" + LogText.Quote("{\"msg\":\"login\"}") },
+        { "{\"msg\":5}", null, "SDK_ReceiveMsg:" + LogText.Quote("{\"msg\":5}") },
+        { "{\"msg\":\"ERRORLOG_MESSAGE_CODE\",\"errorcode\":\"ERR_USER_CANCEL\"}", null, "SDK_ReceiveMsg:" + LogText.Quote("{\"msg\":\"ERRORLOG_MESSAGE_CODE\",\"errorcode\":\"ERR_USER_CANCEL\"}") },
+        { "{}", null, "SDK_ReceiveMsg:" + LogText.Quote("{}") },
+        // Control characters of a native message stay on its line, escaped.
+        { "{\"msg\":\"x\u001b[2J\"}\n[Error] forged", null, "SDK_ReceiveMsg:\"{\\\"msg\\\":\\\"x\\u001b[2J\\\"}\\n[Error] forged\"" },
+        { "[\"Login\"]", null, "SDK OnSDKMessage json error:" + LogText.Quote("[\"Login\"]") },
+        { "{\"msg\":\"Login\"", null, "SDK OnSDKMessage json error:" + LogText.Quote("{\"msg\":\"Login\"") },
     };
 
     [Theory]

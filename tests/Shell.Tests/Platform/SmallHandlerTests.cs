@@ -11,9 +11,9 @@ public sealed class SmallHandlerTests : IDisposable
     public void Dispose() => _log.Dispose();
 
     [Theory]
-    [InlineData("{\"Tag\":\"invite-7\"}", "ContainsKey(\"Tag\"):invite-7")]
-    [InlineData("{\"Tag\":5}", "ContainsKey(\"Tag\"):")]
-    [InlineData("{\"Tag\":null}", "ContainsKey(\"Tag\"):")]
+    [InlineData("{\"Tag\":\"invite-7\"}", "ContainsKey(\"Tag\"):\"invite-7\"")]
+    [InlineData("{\"Tag\":5}", "ContainsKey(\"Tag\"):\"\"")]
+    [InlineData("{\"Tag\":null}", "ContainsKey(\"Tag\"):\"\"")]
     [InlineData("{\"tag\":\"x\"}", null)]
     [InlineData("[\"Tag\"]", null)]
     [InlineData("{\"Tag\":", null)]

@@ -144,7 +144,7 @@ public sealed class WeChatLoginTests : IDisposable
         Answer("{\"msg\":\"Login\",\"LoginType\":0,\"access_token\":\"" + Access + "\",\"refresh_token\":\"" + Refresh);
 
         var line = Assert.Single(_scene.Log.Lines, l => l.Type == LogType.Error && !l.Text.StartsWith("apiName:", StringComparison.Ordinal));
-        Assert.Equal("SDK OnSDKMessage json error:{\"msg\":\"Login\",\"LoginType\":0,\"access_token\":\"***\",\"refresh_token\":\"***\"", line.Text);
+        Assert.Equal("SDK OnSDKMessage json error:" + LogText.Quote("{\"msg\":\"Login\",\"LoginType\":0,\"access_token\":\"***\",\"refresh_token\":\"***\""), line.Text);
         Assert.Equal("", WeChatRecord.AccessToken);
     }
 

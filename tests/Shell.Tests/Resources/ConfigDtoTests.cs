@@ -72,6 +72,18 @@ public sealed class ConfigDtoTests : IDisposable
         Assert.ThrowsAny<Exception>(() => Build(json));
     }
 
+    [Theory]
+    [InlineData("../../../key.txt")]
+    [InlineData("/etc/passwd")]
+    [InlineData("sub/list.csv")]
+    [InlineData("..")]
+    [InlineData("")]
+    public void A_table_list_name_that_is_not_a_plain_file_name_fails_the_record(string name)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => Build(Json.Serialize(new Dictionary<string, object?> { ["CSVConfig"] = name })));
+        Assert.Contains("not a plain file name", e.Message);
+    }
+
     [Fact]
     public void The_table_list_is_read_from_persistent_storage_only_when_it_is_there()
     {

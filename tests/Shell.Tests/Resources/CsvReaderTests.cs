@@ -3,6 +3,7 @@ using Engine.Logging;
 using Model;
 using Shell.Core;
 using Shell.Tests.Support;
+using Tests.Shared;
 using Xunit;
 
 namespace Shell.Tests.Resources;
@@ -74,6 +75,24 @@ public sealed class CsvReaderTests : IDisposable
         // What a decimal comma language groups digits with is text in every language.
         ("1\u202F000", "\"1\u202F000\"", "s:1\u202F000"),
         ("1.000", "1.000", "f:1"),
+        // Bare to the number parse, yet read by the JSON reader's own rules.
+        ("007", "007", "i:7"),
+        ("-0", "-0", "i:0"),
+        ("1.", "1.", "f:1"),
+        ("-.5", "-.5", "f:-0.5"),
+        (".5", ".5", "null"),
+        ("\t-2.5", "\t-2.5", "f:-2.5"),
+        ("\v7", "\v7", "null"),
+        ("7\v", "7\v", "l:0"),
+        ("1.5\f", "1.5\f", "f:0"),
+        ("1.0e40", "1.0e40", "f:0"),
+        ("1.5e3", "1.5e3", "f:1500"),
+        ("1e400", "1e400", "l:0"),
+        ("99999999999999999999", "99999999999999999999", "l:0"),
+        ("Infinity", "Infinity", "null"),
+        ("-Infinity", "-Infinity", "l:0"),
+        ("NaN", "NaN", "null"),
+        ("-", "\"-\"", "s:-"),
     ];
 
     public static TheoryData<string, string, string, string> ValueFormsUnderEachCulture
@@ -109,6 +128,75 @@ public sealed class CsvReaderTests : IDisposable
         Assert.Equal("12:Bad;7:none", Show(table));
         Assert.Equal(12, table[12].id);
     }
+
+    public static TheoryData<string, int, string?> CellsIntoRecordFields => new()
+    {
+        // one cell in both columns of "id,des", then the record's id and des
+        { "12", 12, null },
+        { "-3", -3, null },
+        { "007", 7, null },
+        { "-0", 0, null },
+        { " 7 ", 7, null },
+        { "\t7", 7, null },
+        { "12\t", 12, null },
+        { "5\0", 5, null },
+        { "7\v", 0, null },
+        { "\v7", 0, null },
+        { "1.5", 0, null },
+        { "1.", 0, null },
+        { "-.5", 0, null },
+        { ".5", 0, null },
+        { "1.0e40", 0, null },
+        { "+5", 0, null },
+        { "2147483648", 0, null },
+        { "99999999999999999999", 0, null },
+        { "1e5", 0, null },
+        { "1e+5", 0, null },
+        { "1e400", 0, null },
+        { "Infinity", 0, null },
+        { "-Infinity", 0, null },
+        { "NaN", 0, null },
+        { "\u221E", 0, "\u221E" },
+        { "1E+05", 0, "1E+05" },
+        { "1.5E+3", 0, "1.5E+3" },
+        { "", 0, "" },
+        { " ", 0, " " },
+        { "-", 0, "-" },
+        { "Bad", 0, "Bad" },
+        { "1.2.3", 0, "1.2.3" },
+        { "12 34", 0, "12 34" },
+        { "0x10", 0, "0x10" },
+        { "\u0663", 0, "\u0663" },
+        { "null", 0, "null" },
+        { "true", 0, "true" },
+        { "[1]", 0, "[1]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CellsIntoRecordFields))]
+    public void A_cell_fills_a_number_field_only_as_a_32_bit_integer_and_a_text_field_only_when_it_is_not_bare(string cell, int id, string? des)
+    {
+        var row = Assert.Single(ErrorCodes("id,des\r\n" + cell + "," + cell)).Value;
+
+        Assert.Equal((id, des), (row.id, row.des));
+    }
+
+    public static TheoryData<string, string, string> RowShapes => new()
+    {
+        // what, text, rows
+        { "a line feed inside a row is dropped", "id,des\r\n1,a\nb\r\n2\n,c", "1:ab;2:c" },
+        { "a column named twice gives its last cell", "id,des,des,id\r\n1,a,b,2", "2:b" },
+        { "a name with a blank is no field's", "id, des\r\n1,a", "1:none" },
+        { "columns no field has are left alone", "x,id,y,des,z\r\n1,2,3,b,5", "2:b" },
+        { "a row without an id column keeps id 0", "des\r\na", "0:a" },
+        { "a header ending in a comma wants an empty last cell", "id,des,\r\n1,a\r\n2,b,", "2:b" },
+        { "an empty header is one unnamed column", "\r\n1\r\n1,a", "0:none" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RowShapes))]
+    public void Columns_are_matched_to_fields_by_their_exact_names(string what, string text, string rows) =>
+        Assert.True(rows == Show(ErrorCodes(text)), what);
 
     [Fact]
     public void A_row_with_another_field_count_is_skipped_with_a_warning_naming_file_and_line()
@@ -159,6 +247,58 @@ public sealed class CsvReaderTests : IDisposable
             Assert.Equal(row.Length == 0 ? 0 : 1, reader.Rows.Count);
             foreach (var (text, read) in reader.Rows) Assert.Equal(TreeText.Show(Json.Deserialize(text)), TreeText.Show(read));
         });
+    }
+
+    /// <summary>A record with a field of each kind a cell may or may not go into, each set to a value a cell cannot give.</summary>
+    private sealed class EveryKind : BaseStruct
+    {
+        public int i = 99;
+        public long l = 99;
+        public float f = 99;
+        public double d = 99;
+        public string? s = "kept";
+        public CsvType e = CsvType.CSV_TYPE_VIP;
+        public object? o = "kept";
+        public bool b = true;
+        public short h = 99;
+        public Type? t = typeof(EveryKind);
+        public readonly int fixedValue = 99;
+    }
+
+    /// <summary>Builds each row's record both from its cells and from its row object, as the JSON route filled it.</summary>
+    private sealed class BothRoutes : csvReader
+    {
+        public readonly List<(string fromCells, string fromObject)> Rows = new();
+        private RowFiller<EveryKind>? _rows;
+
+        protected override void ReadRow(ReadOnlySpan<char> line)
+        {
+            var fromCells = new EveryKind();
+            if (!TryFill(line, fromCells, ref _rows)) return;
+            Serialize(line.ToString().Split(','), type);
+            var fromObject = new EveryKind();
+            fromObject.parseData(rowObject!);
+            Rows.Add((TreeText.Show(fromCells.structToDic()), TreeText.Show(fromObject.structToDic())));
+        }
+    }
+
+    [Fact]
+    public void A_record_filled_from_its_cells_is_the_record_its_row_object_fills()
+    {
+        var names = HostileInputs.Either("i", "l", "f", "d", "s", "e", "o", "b", "h", "t", "fixedValue", "I", "x");
+        var cell = Gen.OneOf(
+            Gen.String[Gen.Char["0123456789-+.eE \t\v\0xINaf"], 0, 8],
+            HostileInputs.Either("7", "-0", "1.5", "-.5", ".5", "1.", "2147483648", "99999999999999999999", "1e400", "1.0e40", "1E+5", "Infinity", "-NaN", "12", "true", "null"));
+        Gen.Select(names.Array[1, 6], cell.Array[6]).Sample((header, cells) =>
+        {
+            var reader = new BothRoutes();
+            var row = string.Join(",", cells[..header.Length]);
+            reader.Init(string.Join(",", header) + "\r\n" + row, CsvType.CSV_TYPE_NULL);
+
+            // An empty line is no row.
+            Assert.Equal(row.Length == 0 ? 0 : 1, reader.Rows.Count);
+            foreach (var (fromCells, fromObject) in reader.Rows) Assert.Equal(fromObject, fromCells);
+        }, iter: 3000);
     }
 
     [Fact]

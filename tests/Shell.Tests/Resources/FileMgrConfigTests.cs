@@ -64,7 +64,11 @@ public sealed class FileMgrConfigTests : IDisposable
         { "not JSON", Archive("ResVerson=9") },
         // A few hundred kilobytes that inflate without end must not be read whole.
         { "first entry beyond 1 MB", Archive("{\"ResVerson\":\"9\"}" + new string(' ', ConfigArchive.MaxEntryBytes)) },
+        { "not encrypted", PlainArchive("{\"ResVerson\":\"9\"}") },
+        { "table list outside its folder", Archive("{\"ResVerson\":\"9\",\"CSVConfig\":\"../../../key.txt\"}") },
     };
+
+    private static byte[] PlainArchive(string json) => PasswordZip.Write(null, [("config.json", Encoding.UTF8.GetBytes(json))]);
 
     [Theory]
     [MemberData(nameof(BadArchives))]
@@ -93,6 +97,12 @@ public sealed class FileMgrConfigTests : IDisposable
         { "cut short", Archive("{\"ResVerson\":\"1.0\",\"loginServerIp\":[\"copy:1\"]}")[..40] },
         { "wrong password", Archive("{\"ResVerson\":\"1.0\"}", "not-the-derived-password") },
         { "not an object", Archive("[\"ResVerson\"]") },
+        // Good archives that cannot become a configuration.
+        { "a host list of numbers", Archive("{\"loginServerIp\":[1,2]}") },
+        { "a file list of null", Archive("{\"initFiles\":null}") },
+        { "a text among the ports", Archive("{\"newConnectServerPort_Outside\":[18081,\"x\"]}") },
+        { "not encrypted", PlainArchive("{\"ResVerson\":\"1.0\",\"loginServerIp\":[\"copy:1\"]}") },
+        { "table list outside its folder", Archive("{\"CSVConfig\":\"../../../key.txt\"}") },
     };
 
     [Theory]
@@ -118,6 +128,43 @@ public sealed class FileMgrConfigTests : IDisposable
         // The next start reads the fresh copy and warns no more.
         Load(new FileMgr());
         Assert.Single(_box.Lines, static l => l.Type == Engine.Logging.LogType.Warning && l.Text.Contains("set aside", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_second_damaged_copy_is_set_aside_beside_the_first_and_both_are_kept()
+    {
+        _box.SetAsset("/config/config.dat", Archive("{\"loginServerIp\":[\"packaged:1\"]}"));
+        byte[][] damaged = [[1, 1, 1], [2, 2, 2], [3, 3, 3]];
+        Directory.CreateDirectory(Path.GetDirectoryName(PersistentCopy)!);
+
+        foreach (var bytes in damaged)
+        {
+            File.WriteAllBytes(PersistentCopy, bytes);
+            Load(new FileMgr());
+        }
+
+        Assert.Equal(damaged, new[] { ".damaged", ".damaged.2", ".damaged.3" }.Select(suffix => File.ReadAllBytes(PersistentCopy + suffix)));
+    }
+
+    [SkippableFact]
+    public void On_a_read_only_folder_a_damaged_copy_that_cannot_be_set_aside_is_passed_by_for_the_packaged_one()
+    {
+        _box.SetAsset("/config/config.dat", Archive("{\"ResVerson\":\"2.5\",\"loginServerIp\":[\"packaged:1\"]}"));
+        using var disk = SmallDisk.Mount(_box.Persistent);
+        Skip.If(disk is null, "a small file system cannot be mounted here");
+        _ = new FileMgr();
+        File.WriteAllBytes(PersistentCopy, [1, 2, 3]);
+        disk.MakeReadOnly();
+
+        for (var start = 1; start <= 2; start++)
+        {
+            var files = new FileMgr();
+            Load(files);
+            Assert.Equal("packaged:1", Join(files.config!.loginServerIp));
+        }
+
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(PersistentCopy));
+        Assert.Equal(2, _box.Lines.Count(l => l.Type == Engine.Logging.LogType.Warning && l.Text.Contains("could not be set aside", StringComparison.Ordinal)));
     }
 
     [Fact]

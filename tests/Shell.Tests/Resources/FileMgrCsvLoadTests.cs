@@ -3,7 +3,8 @@ using Engine.Logging;
 using Engine.Scene;
 using Model;
 using Packer;
-using Shell.Resources;
+using Shell.core;
+using Shell.resources;
 using Xunit;
 
 namespace Shell.Tests.Resources;
@@ -131,6 +132,42 @@ public sealed class FileMgrCsvLoadTests : IDisposable
         // An empty list is a list without rows: the load completes; every other failure ends it.
         Assert.Equal(list == "" ? 1 : 0, _completions);
         Assert.Equal(stored, _files.csvDataContainer.CSVDataDic.Keys.Select(k => k.ToString()));
+    }
+
+    [Theory]
+    [InlineData("list.csv", new[] { "CSV_TYPE_SHOP" })]
+    [InlineData("ErrorCode.csv", new[] { "CSV_TYPE_VIP" })]
+    public void A_list_or_table_over_the_size_bound_is_refused_naming_it_and_the_load_ends_as_for_a_missing_one(string oversized, string[] stored)
+    {
+        var refusal = "Load other file " + Url(oversized) + " error:the reply is larger than " + FileMgr.MaxCsvTableBytes + " bytes";
+        _box.Log.Expect(text => text.Contains(refusal, StringComparison.Ordinal));
+        List("CSV_TYPE_VIP,Vip,ErrorCodeCsv,x", "CSV_TYPE_ERRORCODE,ErrorCode,ErrorCodeCsv,y");
+        Table("Vip.csv", "id,des\r\n3,v");
+        Table("ErrorCode.csv", "id,des\r\n1,a");
+        // One over the bound, as a valid text, so only its size can refuse it.
+        var padding = new string('x', FileMgr.MaxCsvTableBytes);
+        Table(oversized, oversized == "list.csv" ? ListHeader + "CSV_TYPE_VIP,Vip,ErrorCodeCsv," + padding : "id,des\r\n1," + padding);
+        PreviousTable();
+
+        Load(stopped: () => Logged(LogType.Error, refusal));
+
+        Assert.Equal(0, _completions);
+        Assert.Equal(stored, _files.csvDataContainer.CSVDataDic.Keys.Select(k => k.ToString()));
+    }
+
+    [Fact]
+    public void The_kept_log_quotes_the_start_of_each_text_read_and_its_length_not_the_whole_text()
+    {
+        List("CSV_TYPE_ERRORCODE,ErrorCode,ErrorCodeCsv,x");
+        var table = "id,des\r\n" + string.Concat(Enumerable.Range(1, 1000).Select(i => $"{i},error {i} of the kept-log table\r\n"));
+        Table("ErrorCode.csv", table);
+
+        Load();
+
+        var kept = EngineDebug.GetInstance()._log;
+        Assert.Contains("Log:\"id,des\\r\\n1,error 1 of the kept-log table", kept);
+        Assert.Contains($"({table.Length} characters)", kept);
+        Assert.DoesNotContain("1000,error 1000 of the kept-log table", kept);
     }
 
     [Theory]

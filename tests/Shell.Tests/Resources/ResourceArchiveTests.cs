@@ -50,7 +50,7 @@ public sealed class ResourceArchiveTests : IDisposable
         Assert.Equal("entry 4", Read("e"));
         var refused = _box.Lines.Where(l => l.Type == LogType.Warning).Select(l => l.Text).ToArray();
         Assert.Equal(6, refused.Length);
-        foreach (var name in new[] { "a/..", "..", ".", "a\\..", "x/C:e" }) Assert.Contains(refused, l => l.Contains("\"" + name + "\""));
+        foreach (var name in new[] { "a/..", "..", ".", "a\\..", "x/C:e" }) Assert.Contains(refused, l => l.Contains(LogText.Quote(name)));
     }
 
     public static TheoryData<string, byte[]> Undecodable => new()

@@ -51,7 +51,7 @@ public sealed class UnzipTests : IDisposable
     {
         var (panel, slider, subTex) = Panel();
         _files.UnZippingThreadSet(Bundles(340), panel);
-        using var gate = new LogGate("####-@-@---fileName:f170.bundle");
+        using var gate = new LogGate("####-@-@---fileName:\"f170.bundle\"");
         var worker = Task.Run(_files.UnZippingThreadCall);
 
         gate.WaitUntilReached();
@@ -164,6 +164,27 @@ public sealed class UnzipTests : IDisposable
         File.Delete(Bundle("f001.bundle"));
         _box.Run(_main.LoadUnzipFile);
         Assert.False(File.Exists(Bundle("f001.bundle")));
+    }
+
+    [Theory]
+    [InlineData(ArchiveEntryName.ScratchFile)]
+    [InlineData("f001.bundle")]
+    public void A_link_planted_in_the_bundle_folder_is_refused_and_what_it_points_to_is_untouched(string planted)
+    {
+        var victim = Path.Combine(_box.Root, "outside.txt");
+        File.WriteAllText(victim, "not a bundle");
+        var link = Bundle(planted);
+        Directory.CreateDirectory(Path.GetDirectoryName(link)!);
+        File.CreateSymbolicLink(link, victim);
+        _box.SetAsset("/Android/AssetBundle/ineedgv.dat", Bundles(3));
+
+        var error = Assert.ThrowsAny<IOException>(() => _box.Run(_main.LoadUnzipFile));
+
+        Assert.Contains(planted + " is a symbolic link", error.Message);
+        Assert.Equal("not a bundle", File.ReadAllText(victim));
+        Assert.Equal(victim, new FileInfo(link).LinkTarget);
+        Assert.False(_main.isUnzipEnd);
+        Assert.False(_files.IsResourceArchiveUnpacked);
     }
 
     [Fact]

@@ -221,30 +221,33 @@ public sealed class VersionManagerTests : IDisposable
         Assert.Equal("Version check failed: the login server refused the check", _launchText.text);
     }
 
-    public static TheoryData<string, string?> Malformed => new()
+    public static TheoryData<string> Malformed => new()
     {
-        // the reply, and the new code version read before the fault
-        { "[1,2,3,4,5,6,7,8]", null },
-        { """{"CodeVersion":"2.0","resServerUrl":[]}""", "2.0" },
-        { """{"CodeVersion":"2.1","resServerUrl":[5]}""", "2.1" },
-        { """{"CodeVersion":"2.2","result":"x"}""", "2.2" },
-        { """{"CodeVersion":"\u00g9"}""", null },
+        "[1,2,3,4,5,6,7,8]",
+        // Each a value of the wrong kind after values that are good: those must not be stored either.
+        """{"CodeVersion":"2.0","ResVersion":"4","resServerUrl":[]}""",
+        """{"CodeVersion":"2.1","ResVersion":"4","resServerUrl":[5]}""",
+        """{"CodeVersion":"2.2","ResVersion":"4","resServerUrl":["u"],"result":"x"}""",
+        """{"CodeVersion":7,"ResVersion":"4"}""",
+        """{"CodeVersion":"2.3","ResVersion":[4]}""",
+        """{"CodeVersion":"\u00g9"}""",
     };
 
     [Theory]
     [MemberData(nameof(Malformed))]
-    public async Task A_malformed_reply_keeps_what_was_read_before_it_and_is_reported(string reply, string? newCodeVersion)
+    public async Task A_malformed_reply_stores_nothing_and_is_reported(string reply)
     {
         await using var host = await HttpStandIn.StartAsync();
         host.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(reply));
         var check = Check(true, host.HostAndPort);
+        var before = (GameData.codeVersion, GameData.newCodeVersion, GameData.resVersion, GameData.resPath, GameData.serverStatus);
 
         Run(check);
 
         Assert.Equal(1, _ends);
         Assert.Equal(VersionManagerState.VERSION_MANAGER_COMPAER_GAME_CONFIG, check.ManagerState);
-        Assert.Equal(newCodeVersion ?? "", GameData.newCodeVersion);
-        Assert.Equal(reply, GameData.getConfigStr);
+        Assert.Equal(before, (GameData.codeVersion, GameData.newCodeVersion, GameData.resVersion, GameData.resPath, GameData.serverStatus));
+        Assert.Equal("", GameData.getConfigStr);
         Assert.StartsWith("Version check failed: the login server's reply is malformed: ", _launchText.text);
     }
 
@@ -282,7 +285,7 @@ public sealed class VersionManagerTests : IDisposable
         Assert.All(deleted, f => Assert.False(File.Exists(f), f));
         Assert.True(File.Exists(kept));
         Assert.True(Directory.Exists(_box.Persistent + "/config/empty"));
-        Assert.Equal(deleted.Select(f => "Delete File:" + f), _box.Lines.Where(l => l.Type == LogType.Error).Select(l => l.Text));
+        Assert.Equal(deleted.Select(f => "Delete File:" + LogText.Quote(f)), _box.Lines.Where(l => l.Type == LogType.Error).Select(l => l.Text));
 
         check.ResetData();
         Assert.Equal(3, _box.Lines.Count(l => l.Type == LogType.Error));

@@ -1,5 +1,6 @@
 using System.Text;
 using Engine.Device;
+using Engine.Logging;
 using Engine.Scene;
 using Engine.Storage;
 using Shell.Net;
@@ -135,7 +136,7 @@ public sealed class LoginNetTests : NetTestState
         Assert.Equal(0, _server.Connections);
         var cancel = "{\"msg\":\"ERRORLOG_MESSAGE_CODE\",\"errorcode\":\"ERR_USER_CANCEL\"}";
         // The cancel code goes to the SDK manager's own dispatch, which has no handler for it.
-        Assert.Equal(regist == 2 ? [] : ["SDK_ReceiveMsg:" + cancel], _sdk.Log.Lines.Where(l => l.Text.StartsWith("SDK_", StringComparison.Ordinal)).Select(l => l.Text));
+        Assert.Equal(regist == 2 ? [] : ["SDK_ReceiveMsg:" + LogText.Quote(cancel)], _sdk.Log.Lines.Where(l => l.Text.StartsWith("SDK_", StringComparison.Ordinal)).Select(l => l.Text));
         Assert.Empty(sdk.Handled);
     }
 

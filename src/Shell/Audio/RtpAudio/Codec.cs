@@ -77,11 +77,16 @@ public static class Codec
         ArgumentNullException.ThrowIfNull(output);
         if (nbBytes < 0 || nbBytes > data.Length) throw new ArgumentOutOfRangeException(nameof(nbBytes), nbBytes, $"the data holds {data.Length} bytes");
         if (output.Length < SpeexCodec.FrameSize) throw new ArgumentException($"the output needs room for {SpeexCodec.FrameSize} samples", nameof(output));
+        Decode(data.AsSpan(0, nbBytes), output.AsSpan(0, SpeexCodec.FrameSize));
+    }
+
+    /// <summary>Decodes <paramref name="data"/> into the 160 samples of <paramref name="frame"/>, silence where it holds no frame.</summary>
+    internal static void Decode(ReadOnlySpan<byte> data, Span<short> frame)
+    {
         lock (Gate)
         {
             var decoder = _decoder ?? throw new InvalidOperationException("the decoder is not initialised");
-            var frame = output.AsSpan(0, SpeexCodec.FrameSize);
-            var n = decoder.Decode(data.AsSpan(0, nbBytes), frame);
+            var n = decoder.Decode(data, frame);
             frame[n..].Clear();
         }
     }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 
 namespace Shell.Audio.RtpAudio;
 
@@ -6,6 +7,7 @@ namespace Shell.Audio.RtpAudio;
 public class SpeexDecoder : IDisposable
 {
     public const int FrameSize = 160;
+    private const int FrameBytes = FrameSize * 2;
 
     private bool _init;
 
@@ -18,22 +20,32 @@ public class SpeexDecoder : IDisposable
             Codec.decoder_init();
             _init = true;
         }
-        using var pcm = new MemoryStream();
-        var samples = new short[FrameSize];
-        var frame = new byte[FrameSize * 2];
+        // The records are walked once first, so the PCM is one array of its final size and each frame decodes straight into it.
+        var pcm = new byte[CountRecords(data) * FrameBytes];
+        var samples = MemoryMarshal.Cast<byte, short>(pcm.AsSpan());
         var at = 0;
-        while (at < data.Length)
+        for (var frame = 0; at < data.Length; frame++)
+        {
+            var n = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(at, 4));
+            Codec.Decode(data.AsSpan(at + 4, n), samples.Slice(frame * FrameSize, FrameSize));
+            at += 4 + n;
+        }
+        if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(samples, samples);
+        return pcm;
+    }
+
+    private static int CountRecords(byte[] data)
+    {
+        var count = 0;
+        for (var at = 0; at < data.Length; count++)
         {
             if (data.Length - at < 4) throw new IndexOutOfRangeException($"a record's count at byte {at} is cut off");
             var n = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(at, 4));
             at += 4;
             if (n < 0 || n > data.Length - at) throw new IndexOutOfRangeException($"a record at byte {at - 4} says {n} bytes; {data.Length - at} are left");
-            Codec.decoder_decode(n, data[at..(at + n)], samples);
             at += n;
-            for (var i = 0; i < FrameSize; i++) BinaryPrimitives.WriteInt16LittleEndian(frame.AsSpan(i * 2, 2), samples[i]);
-            pcm.Write(frame);
         }
-        return pcm.ToArray();
+        return count;
     }
 
     public void Dispose()

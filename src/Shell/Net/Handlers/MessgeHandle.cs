@@ -34,9 +34,18 @@ public static class MessgeHandle
             return;
         NetWorkMgr.heart_beat = Time.realtimeSinceStartup;
         var copy = msgBuffer.AsSpan(bufferOffset, msgLength).ToArray();
-        using var scope = ReferenceEquals(netSession, NetWorkMgr.netSession) ? BaseMsgStruct.FromGameSession() : null;
-        if (msgHandleDic.TryGetValue(head.m_cmd, out var handler)) handler(head.m_cmd, copy, msgLength);
-        ILRuntimeMgr.instance.CallReseiveMsgFun(head.m_cmd, copy, msgLength);
+        // The scope without an object: one per frame would be garbage the copy alone does not make.
+        var fromGame = ReferenceEquals(netSession, NetWorkMgr.netSession);
+        if (fromGame) BaseMsgStruct.OpenGameSessionScope();
+        try
+        {
+            if (msgHandleDic.TryGetValue(head.m_cmd, out var handler)) handler(head.m_cmd, copy, msgLength);
+            ILRuntimeMgr.instance.CallReseiveMsgFun(head.m_cmd, copy, msgLength);
+        }
+        finally
+        {
+            if (fromGame) BaseMsgStruct.CloseGameSessionScope();
+        }
     }
 
     public static void HandleMsg2001(INetSession netSession, byte[] msgBuffer, int bufferOffset, int msgLength)

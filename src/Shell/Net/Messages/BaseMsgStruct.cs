@@ -97,9 +97,17 @@ public class BaseMsgStruct
     /// </summary>
     public static GameSessionScope FromGameSession()
     {
-        Interlocked.Increment(ref gameSessionScopes);
+        OpenGameSessionScope();
         return new GameSessionScope();
     }
+
+    /// <summary>
+    /// <see cref="FromGameSession"/> without the object, for the frame handler that opens a scope for every
+    /// frame; each call is matched by one <see cref="CloseGameSessionScope"/>.
+    /// </summary>
+    internal static void OpenGameSessionScope() => Interlocked.Increment(ref gameSessionScopes);
+
+    internal static void CloseGameSessionScope() => Interlocked.Decrement(ref gameSessionScopes);
 
     /// <summary>Closes its scope once, however often it is disposed, so the count never drops below the open scopes.</summary>
     public sealed class GameSessionScope : IDisposable
@@ -112,7 +120,7 @@ public class BaseMsgStruct
 
         public void Dispose()
         {
-            if (Interlocked.Exchange(ref _open, 0) == 1) Interlocked.Decrement(ref gameSessionScopes);
+            if (Interlocked.Exchange(ref _open, 0) == 1) CloseGameSessionScope();
         }
     }
 }

@@ -72,16 +72,40 @@ public class MsgBuffer
 
     public void Reset()
     {
+        LetGoOfFrames();
         msgSetLength = 0;
         msgBufferNodeList?.Clear();
     }
 
     public void Release()
     {
+        LetGoOfFrames();
         msgSetBuffer = null;
         msgBufferNodeList = null;
         msgbufferSize = 0;
         msgSetLength = 0;
+    }
+
+    /// <summary>Tells each session that its frames here, dispatched or dropped, no longer wait unread.</summary>
+    private void LetGoOfFrames()
+    {
+        var nodes = msgBufferNodeList;
+        if (nodes is null || nodes.Count == 0) return;
+        // Runs of one session's frames are told in one call.
+        NetSessionImpl? session = null;
+        int cutAsID = -1, bytes = 0;
+        foreach (var node in nodes)
+        {
+            if (!ReferenceEquals(node.netSession, session) || node.sessionID != cutAsID)
+            {
+                session?.FramesLetGo(cutAsID, bytes);
+                session = node.netSession as NetSessionImpl;
+                cutAsID = node.sessionID;
+                bytes = 0;
+            }
+            bytes += node.msgLength;
+        }
+        session?.FramesLetGo(cutAsID, bytes);
     }
 
     /// <summary>How many frames the batch holds.</summary>

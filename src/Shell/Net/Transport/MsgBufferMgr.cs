@@ -41,21 +41,23 @@ public class MsgBufferMgr : WriteReadList<MsgBuffer>
         lock (guard) PushHeld(msgCommand, dataBuffer, bufferOffset, dataLength, netSession);
     }
 
-    /// <summary><see cref="PushNetMessage"/> for a caller that already holds <see cref="Guard"/>.</summary>
-    internal void PushHeld(int msgCommand, byte[] dataBuffer, int bufferOffset, int dataLength, INetSession netSession)
+    /// <summary><see cref="PushNetMessage"/> for a caller that already holds <see cref="Guard"/>; false when the frame was dropped.</summary>
+    internal bool PushHeld(int msgCommand, byte[] dataBuffer, int bufferOffset, int dataLength, INetSession netSession)
     {
-        if (dataLength <= 0) return;
+        if (dataLength <= 0) return false;
         var last = GetLastWriteElement();
         if (last is not null && last.GetFreeLength() >= dataLength)
-        {
-            last.PushNetMessage(msgCommand, dataBuffer, bufferOffset, dataLength, netSession);
-            return;
-        }
+            return last.PushNetMessage(msgCommand, dataBuffer, bufferOffset, dataLength, netSession);
         var pool = MsgBufferPool.GetInstance();
         var batch = pool.MallocMsgBuffer();
-        if (batch is null) return;
-        if (batch.PushNetMessage(msgCommand, dataBuffer, bufferOffset, dataLength, netSession)) AddElement(batch);
-        else pool.FreeMsgBuffer(batch);
+        if (batch is null) return false;
+        if (batch.PushNetMessage(msgCommand, dataBuffer, bufferOffset, dataLength, netSession))
+        {
+            AddElement(batch);
+            return true;
+        }
+        pool.FreeMsgBuffer(batch);
+        return false;
     }
 
     public void HandleMsgBuffer(MsgBuffer msgBuffer)

@@ -170,11 +170,33 @@ public class NetModuleMgr : Singleton<NetModuleMgr>
         asyncEvent.Dispose();
     }
 
-    /// <summary>The per-frame step: frames first, then session events, then the reaping of fully shut sessions.</summary>
+    /// <summary>
+    /// The per-frame step: frames first, then session events, then the reaping of fully shut sessions. The events
+    /// are taken before the frames: a close queued while the frames before it are dispatched waits for the next
+    /// step, so the frames its peer sent last, cut after this step's frame swap, still come before it.
+    /// </summary>
     public void Update()
     {
+        var events = addOrDelEventList;
+        events?.ExchangeWriteReadList();
         HandleNetMsg();
-        UpdateSessions();
+        events?.HandleReadList();
+        AfterDispatch();
+        UpdateAllNetSession();
+    }
+
+    /// <summary>
+    /// After the frames: a session whose receive waited for the drain receives again, and refused sends still
+    /// unreported get their line once the last report is a second old.
+    /// </summary>
+    private void AfterDispatch()
+    {
+        if (netSessionDic is not { } table) return;
+        foreach (var session in table.Values)
+        {
+            session.ResumeHeldRcv();
+            session.ReportRefusedSends();
+        }
     }
 
     /// <summary>The per-frame step without the frames: session events, then the reaping.</summary>

@@ -22,6 +22,12 @@ public class NetSessionImpl : INetSession
     /// <summary>How long the name lookup before a connect may take.</summary>
     public const int LookupTimeoutMs = 2000;
 
+    /// <summary>
+    /// Most bytes of received frames one session may hold waiting for the main thread. Over it no receive is
+    /// posted, so the kernel's window stops the peer, until the main thread has drained them.
+    /// </summary>
+    public const int MaxUnreadBytes = 4 << 20;
+
     private const int MaxMessageLength = (int)NETGLOBALDATA.maxSendPackLength;
 
     private volatile bool postRcving;
@@ -42,6 +48,15 @@ public class NetSessionImpl : INetSession
     private SocketConnectState socketConnectState = SocketConnectState.SOCKET_CONNECT_STATE_FREE;
     private float connectTime;
 #pragma warning restore CS0169, CS0414
+
+    // Bytes of this session's frames in the frame queue; the I/O side adds, the main thread takes away.
+    private int unreadBytes;
+
+    // The receive waits for the main thread to drain the frames: over the bound, none is outstanding.
+    private volatile bool rcvHeld;
+
+    private readonly RefusedSendReport refusedSends = new();
+    private bool lastRefusalRingsFull;
 
     // A send is in flight from its start until its completion has decided what follows.
     private volatile bool postSending;
@@ -99,10 +114,13 @@ public class NetSessionImpl : INetSession
         if (postSending && sendAsyncEventArgs is not null) sendAsyncEventArgs = NewRecord();
         postRcving = false;
         postSending = false;
+        rcvHeld = false;
+        unreadBytes = 0;
         remotePort = 0;
         sessionIndex = -1;
         sendByteCounts = 0;
         rcvByteCounts = 0;
+        refusedSends.Reset();
         netSocket = null;
         remoteAddr = null;
         rcvAsyncEventArgs?.SetBuffer(null, 0, 0);
@@ -224,7 +242,9 @@ public class NetSessionImpl : INetSession
                 lock (usingStateLock!) postRcving = false;
                 return false;
             case PostResult.Inline:
-                NetModuleMgr.GetInstance().ProcessRcvComplete(rcvAsyncEventArgs!);
+                // Bytes were already waiting. They are cut on a pool thread like any later receive, never on the
+                // caller's, the main thread in its step, which a peer that keeps sending would never give back.
+                ThreadPool.UnsafeQueueUserWorkItem(static record => NetModuleMgr.GetInstance().NetIOComplete(record.UserToken, record), rcvAsyncEventArgs!, preferLocal: false);
                 return true;
             default:
                 return true;
@@ -308,26 +328,60 @@ public class NetSessionImpl : INetSession
         bool cut;
         if (guard is null)
         {
-            cut = CutAll(ring, null);
+            cut = CutAll(ring, null, out _);
         }
         else
         {
-            lock (guard) cut = CutAll(ring, queue);
+            lock (guard)
+            {
+                cut = CutAll(ring, queue, out var queued);
+                Interlocked.Add(ref unreadBytes, queued);
+            }
         }
         if (!cut)
             Debug.LogWarning($"PopMsgFrmRcvBuffer: session {sessionIndex} received a frame head with body length {ring.msgHead.msgLength} (0 to {MaxMessageLength} allowed); closing it");
         return cut;
     }
 
-    /// <summary>Hands each complete frame on and consumes it, whether or not the queue kept it.</summary>
-    private bool CutAll(RcvDataBuffer ring, MsgBufferMgr? heldQueue)
+    /// <summary>Hands each complete frame on and consumes it, whether or not the queue kept it; <paramref name="queued"/>: the bytes it kept.</summary>
+    private bool CutAll(RcvDataBuffer ring, MsgBufferMgr? heldQueue, out int queued)
     {
+        queued = 0;
         while (true)
         {
             if (!ring.GetRcvMessage(out var command, out var buffer, out var offset, out var length)) return false;
             if (buffer is null) return true;
-            heldQueue?.PushHeld(command, buffer, offset, length, this);
+            if (heldQueue is not null && heldQueue.PushHeld(command, buffer, offset, length, this)) queued += length;
             ring.ConsumeFrame(length);
+        }
+    }
+
+    /// <summary>Frames this session cut as <paramref name="cutAsID"/> have left the frame queue; main thread.</summary>
+    internal void FramesLetGo(int cutAsID, int bytes)
+    {
+        if (cutAsID == sessionIndex) Interlocked.Add(ref unreadBytes, -bytes);
+    }
+
+    /// <summary>Bytes of this session's frames waiting in the frame queue.</summary>
+    internal int UnreadBytes => Volatile.Read(ref unreadBytes);
+
+    /// <summary>
+    /// Main thread, after the frames are dispatched: a receive held over the bound is posted again once the
+    /// frames are drained below it. A hold that lands just after this look is seen at the next step.
+    /// </summary>
+    internal void ResumeHeldRcv()
+    {
+        if (!rcvHeld || UnreadBytes >= MaxUnreadBytes) return;
+        var record = rcvAsyncEventArgs;
+        switch (StartRcv(continuing: false, resuming: true))
+        {
+            case PostResult.Failed:
+                NetModuleMgr.GetInstance().CloseSide(this, EVENTSESSIONPLACE.rcvDelSession, endsOperation: true);
+                break;
+            case PostResult.Inline:
+                // The cutting stays off the frame loop, on the I/O side.
+                ThreadPool.UnsafeQueueUserWorkItem(static r => NetModuleMgr.GetInstance().NetIOComplete(null, r), record!, preferLocal: false);
+                break;
         }
     }
 
@@ -447,13 +501,23 @@ public class NetSessionImpl : INetSession
         if (!usingState.AllUsing || chain is null) return 0;
         if (!chain.PushSendData(msgCommand, messageBuffer, bufferOffset, bufferLength))
         {
-            Debug.LogError(chain.RingCount >= SendDataBufferMgr.MaxRings
-                ? $"session {sessionIndex}: the send rings are full ({SendDataBufferMgr.MaxRings} rings of unsent data, the peer is not reading); a message of {bufferLength} bytes is refused"
-                : $"session {sessionIndex}: no send ring could be had; a message of {bufferLength} bytes is refused");
+            lastRefusalRingsFull = chain.RingCount >= SendDataBufferMgr.MaxRings;
+            if (refusedSends.Refuse(out var count)) ReportRefusedSends(count);
             return 0;
         }
         return PostSend() ? bufferLength : 0;
     }
+
+    /// <summary>Reports the sends refused since the last report, once that report is a second old; main thread.</summary>
+    internal void ReportRefusedSends()
+    {
+        if (refusedSends.Due(out var count)) ReportRefusedSends(count);
+    }
+
+    // No stack trace: a peer that stops reading is no fault of the caller, and its refusals come in floods.
+    private void ReportRefusedSends(int count) => Debug.Emit(lastRefusalRingsFull
+        ? $"session {sessionIndex}: the send rings are full ({SendDataBufferMgr.MaxRings} rings of unsent data, the peer is not reading); {count} messages refused since the last report"
+        : $"session {sessionIndex}: no send ring could be had; {count} messages refused since the last report", "", LogType.Error);
 
     /// <summary>A JSON text {"head", "body"} sent as is, without a frame head.</summary>
     public int SendMessage(string head, Dictionary<string, object?> data)
@@ -507,7 +571,7 @@ public class NetSessionImpl : INetSession
         return usingState;
     }
 
-    private PostResult StartRcv(bool continuing)
+    private PostResult StartRcv(bool continuing, bool resuming = false)
     {
         var guard = usingStateLock;
         var record = rcvAsyncEventArgs;
@@ -516,6 +580,18 @@ public class NetSessionImpl : INetSession
         lock (guard)
         {
             if (netSocket is null || !usingState.AllUsing || (!continuing && postRcving)) return PostResult.Refused;
+            if (resuming)
+            {
+                if (!rcvHeld) return PostResult.Refused;
+                rcvHeld = false;
+            }
+            if (Volatile.Read(ref unreadBytes) >= MaxUnreadBytes)
+            {
+                // Over the bound nothing is outstanding, so a close shuts the receive side at once.
+                rcvHeld = true;
+                if (continuing) postRcving = false;
+                return PostResult.Idle;
+            }
             rcvDataBuffer!.GetRcvBuffer(out var buffer, out var offset, out var length);
             if (buffer is null || offset < 0 || length <= 0)
             {

@@ -31,7 +31,7 @@ public class PangleSDK : SDKCall
         else if (Application.platform == RuntimePlatform.Android) config.AppId = AdSettings.VideoAndroidAppId;
         VideoAds.Initialize(config, (success, message) =>
         {
-            Debug.Log("initCallback: " + success + ", message: " + message);
+            Debug.Log("initCallback: " + success + ", message: " + LogText.Quote(message));
             if (success) MainThreadWork.Post(RequestRewarded);
         });
     }

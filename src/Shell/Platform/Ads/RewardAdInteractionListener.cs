@@ -35,7 +35,7 @@ public class RewardAdInteractionListener(PangleSDK sdk) : IRewardAdInteractionLi
 
     public void OnRewardVerify(bool rewardVerify, int rewardAmount, string rewardName)
     {
-        Debug.Log("PangleSDK verify:" + rewardVerify + " amount:" + rewardAmount + " name:" + rewardName);
+        Debug.Log("PangleSDK verify:" + rewardVerify + " amount:" + rewardAmount + " name:" + LogText.Quote(rewardName));
         AdEvents.Send(AdEvents.EarnedReward, AdEventJson.VerifiedReward(rewardVerify));
     }
 }

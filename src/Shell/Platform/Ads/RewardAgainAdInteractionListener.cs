@@ -22,7 +22,7 @@ public class RewardAgainAdInteractionListener(PangleSDK sdk) : IRewardAdInteract
 
     public void OnRewardVerify(bool rewardVerify, int rewardAmount, string rewardName)
     {
-        Debug.Log("PangleSDK  again verify:" + rewardVerify + " amount:" + rewardAmount + " name:" + rewardName);
+        Debug.Log("PangleSDK  again verify:" + rewardVerify + " amount:" + rewardAmount + " name:" + LogText.Quote(rewardName));
         AdEvents.Send(AdEvents.EarnedReward, AdEventJson.VerifiedReward(rewardVerify));
     }
 }

@@ -10,7 +10,7 @@ public class RewardVideoAdListener(PangleSDK sdk) : IRewardVideoAdListener
 
     public void OnError(int code, string message)
     {
-        Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "PangleSDK OnRewardError: {0}", code) + code + " " + message);
+        Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "PangleSDK OnRewardError: {0}", code) + code + " " + LogText.Quote(message));
         AdEvents.Send(AdEvents.FailedToLoad, AdEventJson.Failure(1, AdEventJson.VideoAds, message));
     }
 

@@ -156,6 +156,19 @@ public sealed class MessgeHandleTests : NetTestState
     }
 
     [Fact]
+    public void A_game_frame_whose_handler_raises_leaves_no_scope_that_lets_a_chat_frame_replace_the_key()
+    {
+        var command = FreshCommand();
+        Assert.True(MessgeHandle.RegisterMsgHanle(command, static (_, _, _) => throw new InvalidOperationException("from the handler")));
+        CommonRegist.RegisterMessage();
+
+        Assert.Throws<InvalidOperationException>(() => Handle(_game, GameFrame.Make(command, [])));
+        Handle(_chat, WireWriter.Frame(CommonRegist.COMMOND_MSG_LINK_VALIDATION_ACK, "chat-key", new WireWriter().Text("hall").Text("link-7")));
+
+        Assert.Null(BaseMsgStruct.m_MDKey);
+    }
+
+    [Fact]
     public void A_heartbeat_marks_the_link_up_and_is_answered_on_the_game_session()
     {
         NetWorkMgr.GetInstance().mNetworkState = NetWorkState.NETWORK_STATE_CONECTING;

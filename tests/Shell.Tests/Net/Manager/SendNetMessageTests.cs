@@ -95,6 +95,41 @@ public sealed class SendNetMessageTests : NetTestState
         Assert.Equal(NetCore.BasePool, _net.Idle);
     }
 
+    private static int _nextCommand = 0x7C0000;
+
+    /// <summary>A command no other test registers: the per-command table lives as long as the process.</summary>
+    private static int FreshCommand() => Interlocked.Increment(ref _nextCommand);
+
+    [Fact]
+    public void The_frames_a_peer_sends_last_before_its_close_reach_the_receivers_in_order_before_the_close_is_reported()
+    {
+        var first = FreshCommand();
+        var trigger = FreshCommand();
+        var last = new[] { FreshCommand(), FreshCommand(), FreshCommand() };
+        var reached = new List<string>();
+        void Reach(int cmd) => reached.Add(NetWorkMgr.netSession is null ? $"{cmd:x} after the close" : $"{cmd:x}");
+        // The peer answers the first trigger with its last frames (a "logged in elsewhere", say) and the second with its close.
+        _server.Script(trigger, GameReply.Reply(last.Select(static c => GameFrame.Filled(c, 12)).ToArray()), new GameReply.Close());
+        _server.OnConnect(GameReply.Reply(GameFrame.Make(first, [])));
+        Assert.True(GameNet.Mgr.InitNetWork());
+        var session = NetWorkMgr.netSession!;
+        var closeLine = "CloseNetSession:" + session.GetSessionID();
+        // While the main thread dispatches the first frame, the rest and the close land: the close is queued by then.
+        Shell.net.handlers.MessgeHandle.RegisterMsgHanle(first, (cmd, _, _) =>
+        {
+            Reach(cmd);
+            Assert.True(session.SendMessage(0, GameFrame.Make(trigger, [])) > 0);
+            Assert.True(session.SendMessage(0, GameFrame.Make(trigger, [])) > 0);
+            GameNet.WaitFor(() => _net.Log.Contains((closeLine, LogType.Log)), "the peer's close landing");
+        });
+        foreach (var c in last) Shell.net.handlers.MessgeHandle.RegisterMsgHanle(c, (cmd, _, _) => Reach(cmd));
+
+        _net.StepUntil(() => NetWorkMgr.netSession is null, "noticing the peer's close");
+
+        Assert.Equal(new[] { first }.Concat(last).Select(static c => $"{c:x}"), reached);
+        Assert.Contains(_net.Log, l => l.type == LogType.Warning && l.text.Contains("game server closed the connection"));
+    }
+
     [Fact]
     public void After_the_game_session_is_closed_its_queued_frames_are_not_dispatched_but_it_is_still_reaped()
     {

@@ -339,6 +339,33 @@ public sealed class LoopbackSessionTests : IDisposable
     }
 
     [Fact]
+    public void Bytes_waiting_before_the_first_receive_are_cut_on_another_thread_not_inside_the_main_thread_s_step()
+    {
+        var frames = new[] { GameFrame.Filled(0xA10004, 30), GameFrame.Filled(0xA10005, 3000) };
+        _server.OnConnect(GameReply.Reply(frames));
+        NetFrameMgr.GetInstance().Connect(_server.Host, _server.Port, false, out var started);
+        Assert.True(started);
+        // Written on loopback, so they wait in the session's socket: its first receive, posted in a step, completes at once.
+        TestHost.StepUntil(static () => { }, () => _server.BytesSent >= frames.Sum(static f => f.Length), static () => "", what: "the stand-in writing the frames");
+        var queue = MsgBufferMgr.GetInstance();
+        var cutInsideAStep = 0;
+
+        // Each step holds the frame queue: after its swap only a cut on the stepping thread itself can add a frame.
+        TestHost.StepUntil(() =>
+        {
+            lock (queue.Guard!)
+            {
+                _core.Step();
+                cutInsideAStep += queue.GetLastWriteElement()?.FrameCount ?? 0;
+            }
+        }, () => _core.Open == 1, () => string.Join(", ", _core.Events), what: "the asynchronous connect");
+        StepUntilFrames(2);
+
+        Assert.Equal(0, cutInsideAStep);
+        Assert.Equal(frames, _core.Frames.Select(static f => f.frame));
+    }
+
+    [Fact]
     public void An_asynchronous_connect_arrives_through_its_event_and_a_failed_one_reports_false()
     {
         var none = NetFrameMgr.GetInstance().Connect(_server.Host, _server.Port, false, out var started);
@@ -353,5 +380,60 @@ public sealed class LoopbackSessionTests : IDisposable
         _core.StepUntil(() => _core.Events.Count == 2, "the failed asynchronous connect");
         Assert.Matches("^connected \\d+ False$", _core.Events[1]);
         Assert.Equal(NetCore.BasePool - 1, _core.Idle);
+    }
+
+    private const int FloodBlockFrames = 1000;
+    private const int FloodCommand = 0x50000;
+
+    /// <summary>
+    /// The stand-in pushes small numbered frames as fast as TCP takes them (about four times the bound); nothing
+    /// is stepped until the session has cut the bound's worth, then for half a second more.
+    /// </summary>
+    private INetSession HeldByAFlood(out long frames)
+    {
+        var block = Enumerable.Range(0, FloodBlockFrames).SelectMany(static i => GameFrame.Filled(FloodCommand + i, 10)).ToArray();
+        var times = 4 * NetSessionImpl.MaxUnreadBytes / block.Length;
+        frames = (long)times * FloodBlockFrames;
+        _server.OnConnect(new GameReply.Flood(block, times));
+        var session = _core.Connect(_server);
+        Shell.Tests.net.manager.GameNet.WaitFor(() => session.GetRcvedDataLength() >= NetSessionImpl.MaxUnreadBytes, "the bound's worth of frames");
+        Thread.Sleep(500);
+        // The last receive before the hold may bring at most a ring's worth past the bound.
+        Assert.InRange(session.GetRcvedDataLength(), NetSessionImpl.MaxUnreadBytes, NetSessionImpl.MaxUnreadBytes + Rings.InUse);
+        return session;
+    }
+
+    [Fact]
+    public void A_peer_pushing_frames_faster_than_they_are_dispatched_is_held_at_the_bound_and_every_frame_comes_in_order()
+    {
+        _core.KeepFrames = false;
+        var wrong = 0L;
+        var seen = 0L;
+        _core.OnFrame = (_, frame) =>
+        {
+            if (GameFrame.Command(frame) != FloodCommand + (int)(seen % FloodBlockFrames)) wrong++;
+            seen++;
+        };
+        var session = HeldByAFlood(out var frames);
+
+        _core.StepUntil(() => _core.FrameCount == frames, "every frame of the flood");
+
+        Assert.Equal(0, wrong);
+        Assert.Equal(0, ((NetSessionImpl)session).UnreadBytes);
+        Assert.True(NetModuleMgr.GetInstance().IsOpen(session.GetSessionID()));
+    }
+
+    [Fact]
+    public void A_session_whose_receive_is_held_at_the_bound_is_reaped_at_once_when_the_application_closes_it()
+    {
+        _core.KeepFrames = false;
+        var session = HeldByAFlood(out _);
+        var id = session.GetSessionID();
+
+        NetFrameMgr.GetInstance().CloseNetSession(id);
+        _core.Step();
+
+        Assert.False(NetModuleMgr.GetInstance().IsOpen(id));
+        Assert.Equal(NetCore.BasePool, _core.Idle);
     }
 }

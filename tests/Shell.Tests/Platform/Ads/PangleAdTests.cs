@@ -49,7 +49,7 @@ public sealed class PangleAdTests : IDisposable
             Assert.Equal(app switch { "ios" => AdSettings.VideoIosAppId, "android" => AdSettings.VideoAndroidAppId, _ => null }, VideoAds.Config!.AppId);
             var load = Assert.Single(VideoAds.Loads);
             Assert.Equal(new VideoAdSlot(AdSettings.VideoCodeId, "user123", "media_extra", VideoAdOrientation.Horizontal), load.Slot);
-            Assert.Equal(["PangleSDK InitSDK", "initCallback: True, message: ready", "PangleSDK RequestRewarded", "PangleSDK OnRewardError: 4001840018 no ad"], Logged());
+            Assert.Equal(["PangleSDK InitSDK", "initCallback: True, message: \"ready\"", "PangleSDK RequestRewarded", "PangleSDK OnRewardError: 4001840018 \"no ad\""], Logged());
             Assert.Equal([("HandleOnAdFailedToLoad", """{"adType":1,"adPlatform":2,"Message":"no ad"}""")], AdScene.Calls());
         }
         finally
@@ -68,7 +68,7 @@ public sealed class PangleAdTests : IDisposable
         _scene.SettleAndStep();
 
         Assert.Empty(VideoAds.Loads);
-        Assert.Contains("initCallback: False, message: bad app id", Logged());
+        Assert.Contains("initCallback: False, message: \"bad app id\"", Logged());
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public sealed class PangleAdTests : IDisposable
             [("HandleOnAdLoaded", Plain), ("HandleOnAdOpening", Plain), ("HandleOnUserEarnedReward", $$"""{"adType":1,"adPlatform":2,"verified":{{(verified ? "true" : "false")}}}"""), ("HandleOnAdClosed", Plain)],
             AdScene.Calls());
         Assert.Equal(
-            ["PangleSDK rewardVideoAd show", "PangleSDK rewardVideoAd bar click", "PangleSDK rewardVideoAd complete", "PangleSDK rewardVideoAd skip", $"PangleSDK verify:{verified} amount:5 name:gold", "PangleSDK rewardVideoAd close", "PangleSDK RequestRewarded"],
+            ["PangleSDK rewardVideoAd show", "PangleSDK rewardVideoAd bar click", "PangleSDK rewardVideoAd complete", "PangleSDK rewardVideoAd skip", $"PangleSDK verify:{verified} amount:5 name:\"gold\"", "PangleSDK rewardVideoAd close", "PangleSDK RequestRewarded"],
             Logged().Skip(2));
     }
 
@@ -175,7 +175,7 @@ public sealed class PangleAdTests : IDisposable
         Assert.Equal([("HandleOnUserEarnedReward", """{"adType":1,"adPlatform":2,"verified":false}""")], AdScene.Calls());
         Assert.Empty(VideoAds.Loads);
         Assert.Equal(
-            ["PangleSDK again rewardVideoAd show", "PangleSDK again rewardVideoAd bar click", "PangleSDK again rewardVideoAd complete", "PangleSDK again rewardVideoAd error", "PangleSDK again rewardVideoAd skip", "PangleSDK  again verify:False amount:0 name:none", "PangleSDK again OnAdClose"],
+            ["PangleSDK again rewardVideoAd show", "PangleSDK again rewardVideoAd bar click", "PangleSDK again rewardVideoAd complete", "PangleSDK again rewardVideoAd error", "PangleSDK again rewardVideoAd skip", "PangleSDK  again verify:False amount:0 name:\"none\"", "PangleSDK again OnAdClose"],
             Logged());
     }
 
@@ -192,7 +192,7 @@ public sealed class PangleAdTests : IDisposable
 
         Assert.Equal(["HandleOnAdLoaded", "HandleOnAdOpening", "HandleOnUserEarnedReward", "HandleOnAdClosed", "HandleOnAdLoaded"], seen.Select(r => r.Method));
         Assert.All(seen, r => Assert.Equal(_scene.MainThread, r.Thread));
-        Assert.Contains("PangleSDK verify:True amount:3 name:stars", Logged());
+        Assert.Contains("PangleSDK verify:True amount:3 name:\"stars\"", Logged());
         Assert.NotNull(pangle.rewardAd);
     }
 }

@@ -49,6 +49,37 @@ public sealed class RawFileTests : IDisposable
         Assert.False(called);
     }
 
+    [Theory]
+    [InlineData("raw image")]
+    [InlineData("bundle texture")]
+    public void A_png_bomb_is_refused_with_its_reason_on_a_log_line_and_no_texture_is_handed_over(string where)
+    {
+        // 64x64 declared, 32 MB inflated.
+        var bomb = AssetBytes.PngOfZeros(64, 64, 8, 6, interlaced: false, 32L << 20);
+        object? got = null;
+        if (where == "raw image")
+        {
+            Raw("face", bomb);
+            var go = new Engine.Scene.GameObject("portrait", rectTransform: true);
+            go.SetActive(false);
+            var raw = go.AddComponent<Engine.UI.RawImage>();
+            go.AddComponent<Shell.ui.widgets.UGUISetRawImageTexture>().rawImageName = "face";
+            _s.Box.Log.Expect(text => text.Contains("inflates past", StringComparison.Ordinal));
+            go.SetActive(true);
+            got = raw.texture;
+        }
+        else
+        {
+            _s.Persistent("faces", new Engine.Assets.AssetBundleWriter.Asset("face", "texture", bomb));
+            _s.Mgr.LoadOtherObject(new LoaderOhterData { packName = "faces", name = "face", type = typeof(Texture2D), loaderCallback = d => got = ((LoaderDataBass)d).ob });
+            _s.Step(3);
+        }
+
+        Assert.Null(got);
+        Assert.Contains(_s.Box.Lines, l => l.Type is Engine.Logging.LogType.Exception or Engine.Logging.LogType.Error
+            && l.Text.Contains("face", StringComparison.Ordinal) && l.Text.Contains("inflates past the 16448 bytes", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void LoadMusic_reads_big_endian_singles_scaled_by_two_to_the_minus_31_one_channel_at_44100()
     {

@@ -1,0 +1,42 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Engine.Hosting;
+using Engine.IO;
+using Shell.host;
+using Shell.Tests.host;
+
+namespace Bench;
+
+/// <summary>
+/// A small hot-fix variant compiled here, packed under the two hot-fix keys of a scratch assets folder and
+/// started through the bridge, as the tests load one: what is measured is the bridge, not the sample's work.
+/// </summary>
+internal static class BenchHotFix
+{
+    internal static void Start(GameHost host, string source)
+    {
+        var (dll, pdb) = HotFixCompiler.Compile(source, optimize: true);
+        var folder = Directory.CreateTempSubdirectory("bench-hotfix-").FullName;
+        File.WriteAllBytes(Path.Combine(folder, "hotfix.dll.bytes"), dll);
+        File.WriteAllBytes(Path.Combine(folder, "hotfix.pdb.bytes"), pdb);
+        File.WriteAllText(Path.Combine(folder, "catalog.json"), JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["HotFix_Project_dll_res"] = new { kind = "text", location = "hotfix.dll.bytes" },
+            ["HotFix_Project_pdb_res"] = new { kind = "text", location = "hotfix.pdb.bytes" },
+        }));
+        Application.packagedAssetsFolder = folder;
+        ILRuntimeMgr.trust = new HotFixTrust(Convert.ToHexString(SHA256.HashData(dll)), Convert.ToHexString(SHA256.HashData(pdb)));
+        SynchronizationContext.SetSynchronizationContext(host.Context);
+        var start = ILRuntimeMgr.instance.Inist();
+        while (!start.IsCompleted)
+        {
+            host.Step(1f / 60);
+            Thread.Sleep(1);
+        }
+        start.GetAwaiter().GetResult();
+    }
+
+    /// <summary>A static method of the loaded hot-fix as a typed delegate: the direct call the bridge is compared with.</summary>
+    internal static T Method<T>(string className, string method, int parameterCount) where T : Delegate =>
+        ILRuntimeMgr.instance.appdomain!.LoadedTypes["HotFix_Project." + className].GetMethod(method, parameterCount)!.CreateDelegate<T>();
+}

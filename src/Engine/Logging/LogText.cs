@@ -1,0 +1,51 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+
+namespace Engine.Logging;
+
+/// <summary>How a log line shows a text from outside (a reply, a frame field, a file or entry name, a native message).</summary>
+public static class LogText
+{
+    /// <summary>How much of an outside text a line quotes.</summary>
+    public const int LongQuote = 200;
+
+    // Quote and backslash, so the quoted text reads back unambiguously; C0, DEL and C1 controls and the Unicode line
+    // separators, so it can neither start a line of its own nor reach the terminal as an escape sequence.
+    private static readonly SearchValues<char> Escaped = SearchValues.Create(
+        "\"\\\u007f\u2028\u2029" + string.Concat(Enumerable.Range(0, 0x20).Concat(Enumerable.Range(0x80, 0x20)).Select(static c => (char)c)));
+
+    /// <summary>
+    /// The text in double quotes with quote, backslash and control characters escaped (\n, \r, \t, else \uXXXX);
+    /// past <paramref name="most"/> characters only its start, with its full length after the closing quote.
+    /// An absent text is null, without quotes.
+    /// </summary>
+    public static string Quote(string? text, int most = LongQuote)
+    {
+        if (text is null) return "null";
+        var shown = text.AsSpan(0, Math.Min(text.Length, most));
+        // Never half a surrogate pair at the cut.
+        if (shown.Length < text.Length && shown.Length > 0 && char.IsHighSurrogate(shown[^1])) shown = shown[..^1];
+        var quoted = new StringBuilder(shown.Length + 2).Append('"');
+        while (true)
+        {
+            var next = shown.IndexOfAny(Escaped);
+            if (next < 0) break;
+            quoted.Append(shown[..next]).Append(Escape(shown[next]));
+            shown = shown[(next + 1)..];
+        }
+        quoted.Append(shown).Append('"');
+        if (text.Length > most) quoted.Append(CultureInfo.InvariantCulture, $"… ({text.Length} characters)");
+        return quoted.ToString();
+    }
+
+    private static string Escape(char c) => c switch
+    {
+        '"' => "\\\"",
+        '\\' => "\\\\",
+        '\n' => "\\n",
+        '\r' => "\\r",
+        '\t' => "\\t",
+        _ => "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture),
+    };
+}

@@ -2,8 +2,8 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using Engine.Hosting;
 using Engine.IO;
-using Shell.host;
-using Shell.Tests.host;
+using Shell.HotFix;
+using Shell.Tests.HotFix;
 
 namespace Bench;
 

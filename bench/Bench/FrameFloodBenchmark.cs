@@ -1,7 +1,7 @@
 using System.Net.Sockets;
 using BenchmarkDotNet.Attributes;
 using Engine.Logging;
-using Shell.net.transport;
+using Shell.Net.Transport;
 using StandIn;
 
 namespace Bench;

@@ -3,10 +3,9 @@ using System.Net.Sockets;
 using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
 using Engine.Logging;
-using Shell.host;
-using Shell.net;
-using Shell.net.handlers;
-using Shell.net.transport;
+using Shell.Net;
+using Shell.Net.Handlers;
+using Shell.Net.Transport;
 using StandIn;
 
 namespace Bench;

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
-using Shell.core;
+using Shell.Core;
 
 namespace Bench;
 

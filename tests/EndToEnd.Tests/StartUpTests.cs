@@ -1,8 +1,8 @@
 using Engine.Logging;
 using Engine.Scene;
 using Model;
-using Shell.core;
-using Shell.net;
+using Shell.Core;
+using Shell.Net.Login;
 using StandIn;
 using Xunit;
 

@@ -1,6 +1,6 @@
 using Engine.Assets;
 
-namespace Shell.core;
+namespace Shell.Core;
 
 /// <summary>Constants of the older application layer.</summary>
 public static class Const

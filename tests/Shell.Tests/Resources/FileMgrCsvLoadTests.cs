@@ -3,8 +3,8 @@ using Engine.Logging;
 using Engine.Scene;
 using Model;
 using Packer;
-using Shell.core;
-using Shell.resources;
+using Shell.Core;
+using Shell.Resources;
 using Xunit;
 
 namespace Shell.Tests.Resources;

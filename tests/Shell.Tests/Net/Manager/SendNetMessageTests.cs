@@ -115,14 +115,14 @@ public sealed class SendNetMessageTests : NetTestState
         var session = NetWorkMgr.netSession!;
         var closeLine = "CloseNetSession:" + session.GetSessionID();
         // While the main thread dispatches the first frame, the rest and the close land: the close is queued by then.
-        Shell.net.handlers.MessgeHandle.RegisterMsgHanle(first, (cmd, _, _) =>
+        Shell.Net.Handlers.MessgeHandle.RegisterMsgHanle(first, (cmd, _, _) =>
         {
             Reach(cmd);
             Assert.True(session.SendMessage(0, GameFrame.Make(trigger, [])) > 0);
             Assert.True(session.SendMessage(0, GameFrame.Make(trigger, [])) > 0);
             GameNet.WaitFor(() => _net.Log.Contains((closeLine, LogType.Log)), "the peer's close landing");
         });
-        foreach (var c in last) Shell.net.handlers.MessgeHandle.RegisterMsgHanle(c, (cmd, _, _) => Reach(cmd));
+        foreach (var c in last) Shell.Net.Handlers.MessgeHandle.RegisterMsgHanle(c, (cmd, _, _) => Reach(cmd));
 
         _net.StepUntil(() => NetWorkMgr.netSession is null, "noticing the peer's close");
 

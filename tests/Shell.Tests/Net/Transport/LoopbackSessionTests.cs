@@ -396,7 +396,7 @@ public sealed class LoopbackSessionTests : IDisposable
         frames = (long)times * FloodBlockFrames;
         _server.OnConnect(new GameReply.Flood(block, times));
         var session = _core.Connect(_server);
-        Shell.Tests.net.manager.GameNet.WaitFor(() => session.GetRcvedDataLength() >= NetSessionImpl.MaxUnreadBytes, "the bound's worth of frames");
+        Shell.Tests.Net.Manager.GameNet.WaitFor(() => session.GetRcvedDataLength() >= NetSessionImpl.MaxUnreadBytes, "the bound's worth of frames");
         Thread.Sleep(500);
         // The last receive before the hold may bring at most a ring's worth past the bound.
         Assert.InRange(session.GetRcvedDataLength(), NetSessionImpl.MaxUnreadBytes, NetSessionImpl.MaxUnreadBytes + Rings.InUse);

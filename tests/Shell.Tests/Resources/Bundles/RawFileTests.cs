@@ -63,7 +63,7 @@ public sealed class RawFileTests : IDisposable
             var go = new Engine.Scene.GameObject("portrait", rectTransform: true);
             go.SetActive(false);
             var raw = go.AddComponent<Engine.UI.RawImage>();
-            go.AddComponent<Shell.ui.widgets.UGUISetRawImageTexture>().rawImageName = "face";
+            go.AddComponent<Shell.UI.Widgets.UGUISetRawImageTexture>().rawImageName = "face";
             _s.Box.Log.Expect(text => text.Contains("inflates past", StringComparison.Ordinal));
             go.SetActive(true);
             got = raw.texture;

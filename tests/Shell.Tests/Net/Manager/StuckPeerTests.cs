@@ -2,13 +2,14 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text.RegularExpressions;
 using Engine.Logging;
-using Shell.net;
-using Shell.net.handlers;
+using Shell.Net;
+using Shell.Net.Handlers;
+using Shell.Net.Messages;
 using StandIn;
 using Tests.Shared;
 using Xunit;
 
-namespace Shell.Tests.net.manager;
+namespace Shell.Tests.Net.Manager;
 
 /// <summary>The manager in the frame loop beside a game server that sends heartbeats fast and reads nothing.</summary>
 public sealed partial class StuckPeerTests : NetTestState

@@ -1,6 +1,6 @@
 using Engine.Timing;
 
-namespace Shell.net.transport;
+namespace Shell.Net.Transport;
 
 /// <summary>
 /// Counts refused sends and says when to report them: at most once a second of real time since start, with

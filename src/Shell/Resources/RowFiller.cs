@@ -1,6 +1,6 @@
 using System.Linq.Expressions;
 using System.Reflection;
-using Shell.core;
+using Shell.Core;
 
 namespace Model;
 

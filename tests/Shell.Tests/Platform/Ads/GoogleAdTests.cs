@@ -225,21 +225,25 @@ public sealed class GoogleAdTests : IDisposable
         const int Threads = 4;
         const int PerThread = 250;
         var google = Configured(Enumerable.Range(2, Threads).Select(k => (k, """{"Event":1}""")).ToArray());
-        using var start = new Barrier(Threads);
+        // The main thread waits at the start with the firing threads, so on a loaded machine they cannot all be done
+        // before its first frame.
+        using var start = new Barrier(Threads + 1);
         var workers = Enumerable.Range(0, Threads).Select(t => Support.Wait.Start(() =>
         {
             var banner = google.bannerViewDir![t + 2];
             start.SignalAndWait();
             for (var i = 0; i < PerThread; i++) banner.RaiseFailedToLoad($"{t}:{i}");
         })).ToArray();
+        start.SignalAndWait();
 
         // Frames run while the threads fire, so events land in many frames.
         var frames = 0;
-        while (workers.Any(w => w.IsAlive))
+        do
         {
             _scene.Step();
             frames++;
         }
+        while (workers.Any(w => w.IsAlive));
         foreach (var w in workers) w.Join("a firing thread");
         _scene.Step();
 

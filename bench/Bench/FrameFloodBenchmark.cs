@@ -1,6 +1,4 @@
-using System.Net.Sockets;
 using BenchmarkDotNet.Attributes;
-using Engine.Logging;
 using Shell.Net.Transport;
 using StandIn;
 
@@ -34,33 +32,16 @@ public class FrameFloodBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Debug.Sink = static (_, _) => { };
         _server = GameServerStandIn.Start();
         var frame = GameFrame.Filled(0x10001, BodyLength);
         var perBlock = Math.Max(1, 65536 / frame.Length);
         _block = Enumerable.Range(0, perBlock).SelectMany(_ => frame).ToArray();
         _blocks = FloodBytes / _block.Length;
-        if (!NetFrameMgr.GetInstance().Init(NetModuleInit.InUse(static (_, _) => { }, static (_, _, _) => { })))
-            throw new InvalidOperationException("the network core was not built");
-        NetFrameMgr.GetInstance().RegisterMsgHanle(0, (_, _, _, _) => _dispatched++);
+        LoopbackCore.Start((_, _, _, _) => _dispatched++);
     }
 
     [Benchmark(Baseline = true)]
-    public long BareSocketRead()
-    {
-        _server.OnConnect(new GameReply.Flood(_block, _blocks));
-        using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
-        socket.Connect(_server.Host, _server.Port);
-        long total = 0;
-        var expected = (long)_block.Length * _blocks;
-        while (total < expected)
-        {
-            var n = socket.Receive(_bareBuffer);
-            if (n == 0) throw new InvalidOperationException("the stand-in closed early");
-            total += n;
-        }
-        return total;
-    }
+    public long BareSocketRead() => LoopbackCore.BareRead(_server, _block, _blocks, _bareBuffer);
 
     [Benchmark]
     public int DispatchedAsFastAsStepped() => Dispatch(0);
@@ -70,18 +51,9 @@ public class FrameFloodBenchmark
 
     private int Dispatch(int frameMs)
     {
-        _server.OnConnect(new GameReply.Flood(_block, _blocks));
         _dispatched = 0;
-        var frames = NetFrameMgr.GetInstance();
-        var session = frames.Connect(_server.Host, _server.Port, true, out _) ?? throw new InvalidOperationException("no session");
         var all = Frames;
-        while (_dispatched < all)
-        {
-            frames.Update();
-            if (frameMs > 0) Thread.Sleep(frameMs);
-        }
-        frames.CloseNetSession(session.GetSessionID());
-        while (NetModuleMgr.GetInstance().OpenSessionCount > 0) frames.Update();
+        LoopbackCore.Dispatch(_server, _block, _blocks, () => _dispatched >= all, frameMs);
         return _dispatched;
     }
 

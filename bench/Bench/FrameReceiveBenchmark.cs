@@ -1,6 +1,4 @@
-using System.Net.Sockets;
 using BenchmarkDotNet.Attributes;
-using Engine.Logging;
 using Shell.Net.Transport;
 using StandIn;
 
@@ -30,12 +28,9 @@ public class FrameReceiveBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Debug.Sink = static (_, _) => { };
         _server = GameServerStandIn.Start();
         _block = Block(BodyLength);
-        if (!NetFrameMgr.GetInstance().Init(NetModuleInit.InUse(static (_, _) => { }, static (_, _, _) => { })))
-            throw new InvalidOperationException("the network core was not built");
-        NetFrameMgr.GetInstance().RegisterMsgHanle(0, (_, _, _, _) => _dispatched++);
+        LoopbackCore.Start((_, _, _, _) => _dispatched++);
     }
 
     /// <summary>What the stand-in sends <see cref="Blocks"/> times: <see cref="FramesPerBlock"/> frames of the body length.</summary>
@@ -46,32 +41,13 @@ public class FrameReceiveBenchmark
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = InvocationFrames)]
-    public long BareSocketRead()
-    {
-        _server.OnConnect(new GameReply.Flood(_block, Blocks));
-        using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
-        socket.Connect(_server.Host, _server.Port);
-        long total = 0;
-        var expected = (long)_block.Length * Blocks;
-        while (total < expected)
-        {
-            var n = socket.Receive(_bareBuffer);
-            if (n == 0) throw new InvalidOperationException("the stand-in closed early");
-            total += n;
-        }
-        return total;
-    }
+    public long BareSocketRead() => LoopbackCore.BareRead(_server, _block, Blocks, _bareBuffer);
 
     [Benchmark(OperationsPerInvoke = InvocationFrames)]
     public int SessionToDispatchedFrames()
     {
-        _server.OnConnect(new GameReply.Flood(_block, Blocks));
         _dispatched = 0;
-        var frames = NetFrameMgr.GetInstance();
-        var session = frames.Connect(_server.Host, _server.Port, true, out _) ?? throw new InvalidOperationException("no session");
-        while (_dispatched < InvocationFrames) frames.Update();
-        frames.CloseNetSession(session.GetSessionID());
-        while (NetModuleMgr.GetInstance().OpenSessionCount > 0) frames.Update();
+        LoopbackCore.Dispatch(_server, _block, Blocks, () => _dispatched >= InvocationFrames);
         return _dispatched;
     }
 

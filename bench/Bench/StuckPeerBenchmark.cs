@@ -31,16 +31,13 @@ public class StuckPeerBenchmark
 
     private void Setup(bool peerReads)
     {
-        Debug.Sink = static (_, _) => { };
-        Debug.AddListener(_errorHook, LogType.Error);
-        _heartbeats = Enumerable.Range(0, Heartbeats).SelectMany(static _ => GameFrame.Make(0xA10001, [])).ToArray();
-        if (!NetFrameMgr.GetInstance().Init(NetModuleInit.InUse(static (_, _) => { }, static (_, _, _) => { })))
-            throw new InvalidOperationException("the network core was not built");
-        NetFrameMgr.GetInstance().RegisterMsgHanle(0, (session, _, _, _) =>
+        LoopbackCore.Start((session, _, _, _) =>
         {
             _answered++;
             session.SendMessage(0, Answer);
         });
+        Debug.AddListener(_errorHook, LogType.Error);
+        _heartbeats = Enumerable.Range(0, Heartbeats).SelectMany(static _ => GameFrame.Make(0xA10001, [])).ToArray();
         _listener = new TcpListener(IPAddress.Loopback, 0);
         _listener.Start();
         _session = NetFrameMgr.GetInstance().Connect("127.0.0.1", ((IPEndPoint)_listener.LocalEndpoint).Port, true, out _)

@@ -159,8 +159,13 @@ public sealed class HttpStandIn : IAsyncDisposable
                 // Writes to a connection the client dropped can complete without an error: the abort is the sign.
                 context.RequestAborted.ThrowIfCancellationRequested();
                 var n = (int)Math.Min(filler.Length, huge.Length - written);
-                await context.Response.Body.WriteAsync(filler.AsMemory(0, n), context.RequestAborted).ConfigureAwait(false);
+                var write = context.Response.Body.WriteAsync(filler.AsMemory(0, n), context.RequestAborted);
+                var atOnce = write.IsCompleted;
+                await write.ConfigureAwait(false);
                 written += n;
+                // Kestrel raises that abort from a queued work item, and writes to a dropped connection complete at
+                // once: without giving up the thread the loop writes the rest into nothing before the item runs.
+                if (atOnce) await Task.Yield();
             }
         }
         catch (Exception e) when (e is OperationCanceledException or IOException)

@@ -99,8 +99,17 @@ public partial class NetWorkMgr
     /// <summary>Sends not sent and still unreported get their line once the last report is a second old.</summary>
     private static void ReportNotSent()
     {
-        if (notSent.Due(out var count)) Debug.LogWarning($"{count} sends not sent since the last report: the session is closed or refused them");
+        if (notSent.Due(out var count)) WriteNotSent(count);
     }
+
+    /// <summary>Before a new connection: what is still counted gets its line at once, then the count starts afresh.</summary>
+    private static void RestartNotSent()
+    {
+        if (notSent.Flush(out var count)) WriteNotSent(count);
+        notSent.Reset();
+    }
+
+    private static void WriteNotSent(int count) => Debug.LogWarning($"{count} sends not sent since the last report: the session is closed or refused them");
 
     private static void SentJson(int queued, string head)
     {

@@ -93,7 +93,7 @@ public partial class NetWorkMgr : Singleton<NetWorkMgr>
             server.socketIp = config.newConnectServerIP_Outside![connectServerIndex];
             server.socketPort = config.newConnectServerPort_Outside![connectServerIndex];
         }
-        notSent.Reset();
+        RestartNotSent();
         netSession = NetFrameMgr.GetInstance().Connect(server.socketIp, server.socketPort, true, out var connected);
         m_messageList = new List<string>();
         Debug.Log("InitNetWork");
@@ -108,7 +108,7 @@ public partial class NetWorkMgr : Singleton<NetWorkMgr>
         Debug.Log("ConnectServer");
         mNetworkState = NetWorkState.NETWORK_STATE_CONECTING;
         LetGo(ref netSession);
-        notSent.Reset();
+        RestartNotSent();
         netSession = NetFrameMgr.GetInstance().Connect(ip, port, true, out var connected);
         if (connected)
         {

@@ -44,6 +44,14 @@ public class MsgBufferMgr : WriteReadList<MsgBuffer>
     /// <summary><see cref="PushNetMessage"/> for a caller that already holds <see cref="Guard"/>; false when the frame was dropped.</summary>
     internal bool PushHeld(int msgCommand, byte[] dataBuffer, int bufferOffset, int dataLength, INetSession netSession)
     {
+        if (!Append(msgCommand, dataBuffer, bufferOffset, dataLength, netSession)) return false;
+        // Counted per frame as it is kept, as each frame's node is let go of: the two always pair up.
+        (netSession as NetSessionImpl)?.FrameKept(netSession.GetSessionID(), dataLength);
+        return true;
+    }
+
+    private bool Append(int msgCommand, byte[] dataBuffer, int bufferOffset, int dataLength, INetSession netSession)
+    {
         if (dataLength <= 0) return false;
         var last = GetLastWriteElement();
         if (last is not null && last.GetFreeLength() >= dataLength)

@@ -17,6 +17,9 @@ public class NetModuleMgr : Singleton<NetModuleMgr>
     private NetSessionClosed? netSessionClosedCallbackFunc;
     private NetSesssionConnected? netSessionConnectedCallbackFunc;
 
+    // The refused-send lines of one step, written after the loop over the table.
+    private readonly List<string> refusalLines = new();
+
     /// <summary>Builds the core afresh on the main thread, and with it every singleton the I/O threads reach.</summary>
     public bool Init(NetModuleInit netModuleInit, HandleNetMessage? netMsgHandle)
     {
@@ -192,18 +195,34 @@ public class NetModuleMgr : Singleton<NetModuleMgr>
     private void AfterDispatch()
     {
         if (netSessionDic is not { } table) return;
-        foreach (var session in table.Values)
-        {
-            session.ResumeHeldRcv();
-            session.ReportRefusedSends();
-        }
+        foreach (var session in table.Values) session.ResumeHeldRcv();
+        ReportRefusedSends();
     }
 
-    /// <summary>The per-frame step without the frames: session events, then the reaping.</summary>
+    /// <summary>The per-frame step without the frames: session events, refused sends due, then the reaping.</summary>
     public void UpdateSessions()
     {
         addOrDelEventList?.HandleList();
+        ReportRefusedSends();
         UpdateAllNetSession();
+    }
+
+    /// <summary>
+    /// The lines are written after the loop: the main thread's log hook hands error lines to the hot-fix at
+    /// once, and a hot-fix that opens a session there would change the table under it.
+    /// </summary>
+    private void ReportRefusedSends()
+    {
+        if (netSessionDic is not { } table) return;
+        foreach (var session in table.Values) session.TakeRefusedSendLines(refusalLines, flush: false);
+        try
+        {
+            refusalLines.ForEach(NetSessionImpl.WriteRefusalLine);
+        }
+        finally
+        {
+            refusalLines.Clear();
+        }
     }
 
     public void HandleNetMsg() => MsgBufferMgr.GetInstance().HandleList();
@@ -286,14 +305,17 @@ public class NetModuleMgr : Singleton<NetModuleMgr>
         var table = netSessionDic;
         if (table is null || table.Count == 0) return;
         var pool = NetSessionPool.GetInstance();
-        foreach (var session in table.Values)
+        // The table goes first: a session's reset writes its refused-send lines, and a log hook that opens a
+        // session then gets none, rather than one dropped with the table or a table changed under this loop.
+        var sessions = table.Values.ToArray();
+        table.Clear();
+        netSessionDic = null;
+        foreach (var session in sessions)
         {
             session.ShutSide(EVENTSESSIONPLACE.appDelSession, false, out _, out var socket);
             socket?.Close();
             pool.FreeNetSession(session);
         }
-        table.Clear();
-        netSessionDic = null;
     }
 
     public void Shutdown()

@@ -24,7 +24,9 @@ public class NetSessionImpl : INetSession
 
     /// <summary>
     /// Most bytes of received frames one session may hold waiting for the main thread. Over it no receive is
-    /// posted, so the kernel's window stops the peer, until the main thread has drained them.
+    /// posted, so the kernel's window stops the peer, until the main thread has drained them. It counts frame
+    /// bytes, not batch storage: a batch of 81,920 bytes may hold a single largest frame, so the batches can
+    /// take up to about twice this.
     /// </summary>
     public const int MaxUnreadBytes = 4 << 20;
 
@@ -55,8 +57,9 @@ public class NetSessionImpl : INetSession
     // The receive waits for the main thread to drain the frames: over the bound, none is outstanding.
     private volatile bool rcvHeld;
 
-    private readonly RefusedSendReport refusedSends = new();
-    private bool lastRefusalRingsFull;
+    // Each reason counted apart, so a line names the reason of every refusal it counts.
+    private readonly RefusedSendReport ringsFullRefusals = new();
+    private readonly RefusedSendReport noRingRefusals = new();
 
     // A send is in flight from its start until its completion has decided what follows.
     private volatile bool postSending;
@@ -104,6 +107,10 @@ public class NetSessionImpl : INetSession
     /// <summary>Back to the pooled state; the main thread does this once all three sides are shut down.</summary>
     public void Reset()
     {
+        // While the id still names the connection the refusals were made on.
+        var refusals = new List<string>(2);
+        TakeRefusedSendLines(refusals, flush: true);
+        refusals.ForEach(WriteRefusalLine);
         rcvDataBuffer?.Reset();
         sendDataBufferMgr?.Reset();
         usingState.Reset((int)NETSESSIONSTATE.netSessionStateNull);
@@ -115,12 +122,12 @@ public class NetSessionImpl : INetSession
         postRcving = false;
         postSending = false;
         rcvHeld = false;
-        unreadBytes = 0;
+        Renumber(-1);
         remotePort = 0;
-        sessionIndex = -1;
         sendByteCounts = 0;
         rcvByteCounts = 0;
-        refusedSends.Reset();
+        ringsFullRefusals.Reset();
+        noRingRefusals.Reset();
         netSocket = null;
         remoteAddr = null;
         rcvAsyncEventArgs?.SetBuffer(null, 0, 0);
@@ -143,7 +150,28 @@ public class NetSessionImpl : INetSession
         sendDataBufferMgr = null;
     }
 
-    public void SetSessionID(int sessionID) => sessionIndex = sessionID;
+    public void SetSessionID(int sessionID) => Renumber(sessionID);
+
+    /// <summary>
+    /// A new id with no frame bytes counted, under the frame queue's monitor, where frames are stamped and
+    /// counted: a frame being cut meanwhile is counted with the id it is stamped with, never into another connection.
+    /// </summary>
+    private void Renumber(int id)
+    {
+        var guard = MsgBufferMgr.GetInstance().Guard;
+        if (guard is null)
+        {
+            Set();
+            return;
+        }
+        lock (guard) Set();
+
+        void Set()
+        {
+            unreadBytes = 0;
+            sessionIndex = id;
+        }
+    }
 
     public void SetRemoteAddress(string? remoteAddress, int remoteProcPort)
     {
@@ -234,6 +262,7 @@ public class NetSessionImpl : INetSession
     /// <summary>Posts the first receive; false when none could be posted.</summary>
     public bool PostRcv()
     {
+        var record = rcvAsyncEventArgs;
         switch (StartRcv(continuing: false))
         {
             case PostResult.Refused:
@@ -242,9 +271,8 @@ public class NetSessionImpl : INetSession
                 lock (usingStateLock!) postRcving = false;
                 return false;
             case PostResult.Inline:
-                // Bytes were already waiting. They are cut on a pool thread like any later receive, never on the
-                // caller's, the main thread in its step, which a peer that keeps sending would never give back.
-                ThreadPool.UnsafeQueueUserWorkItem(static record => NetModuleMgr.GetInstance().NetIOComplete(record.UserToken, record), rcvAsyncEventArgs!, preferLocal: false);
+                // Bytes were already waiting.
+                CompleteOnPool(record!);
                 return true;
             default:
                 return true;
@@ -328,32 +356,36 @@ public class NetSessionImpl : INetSession
         bool cut;
         if (guard is null)
         {
-            cut = CutAll(ring, null, out _);
+            cut = CutAll(ring, null);
         }
         else
         {
-            lock (guard)
-            {
-                cut = CutAll(ring, queue, out var queued);
-                Interlocked.Add(ref unreadBytes, queued);
-            }
+            lock (guard) cut = CutAll(ring, queue);
         }
         if (!cut)
             Debug.LogWarning($"PopMsgFrmRcvBuffer: session {sessionIndex} received a frame head with body length {ring.msgHead.msgLength} (0 to {MaxMessageLength} allowed); closing it");
         return cut;
     }
 
-    /// <summary>Hands each complete frame on and consumes it, whether or not the queue kept it; <paramref name="queued"/>: the bytes it kept.</summary>
-    private bool CutAll(RcvDataBuffer ring, MsgBufferMgr? heldQueue, out int queued)
+    /// <summary>Hands each complete frame on and consumes it, whether or not the queue kept it.</summary>
+    private bool CutAll(RcvDataBuffer ring, MsgBufferMgr? heldQueue)
     {
-        queued = 0;
         while (true)
         {
             if (!ring.GetRcvMessage(out var command, out var buffer, out var offset, out var length)) return false;
             if (buffer is null) return true;
-            if (heldQueue is not null && heldQueue.PushHeld(command, buffer, offset, length, this)) queued += length;
+            heldQueue?.PushHeld(command, buffer, offset, length, this);
             ring.ConsumeFrame(length);
         }
+    }
+
+    /// <summary>
+    /// A frame of this session cut as <paramref name="cutAsID"/> was kept in the frame queue; under the queue's
+    /// monitor. One cut after a reset (id below 0) is never counted, so it cannot weigh on the next connection.
+    /// </summary>
+    internal void FrameKept(int cutAsID, int bytes)
+    {
+        if (cutAsID >= 0 && cutAsID == sessionIndex) Interlocked.Add(ref unreadBytes, bytes);
     }
 
     /// <summary>Frames this session cut as <paramref name="cutAsID"/> have left the frame queue; main thread.</summary>
@@ -379,11 +411,17 @@ public class NetSessionImpl : INetSession
                 NetModuleMgr.GetInstance().CloseSide(this, EVENTSESSIONPLACE.rcvDelSession, endsOperation: true);
                 break;
             case PostResult.Inline:
-                // The cutting stays off the frame loop, on the I/O side.
-                ThreadPool.UnsafeQueueUserWorkItem(static r => NetModuleMgr.GetInstance().NetIOComplete(null, r), record!, preferLocal: false);
+                CompleteOnPool(record!);
                 break;
         }
     }
+
+    /// <summary>
+    /// A receive the main thread posted that completed at once is cut on a pool thread like any later one,
+    /// never in the main thread's step, which a peer that keeps sending would never give back.
+    /// </summary>
+    private static void CompleteOnPool(SocketAsyncEventArgs record) =>
+        ThreadPool.UnsafeQueueUserWorkItem(static r => NetModuleMgr.GetInstance().NetIOComplete(r.UserToken, r), record, preferLocal: false);
 
     /// <summary>Applies a state request under the state lock and returns the resulting sides.</summary>
     public NetSessionState SetSessionState(NetSessionState sessionState)
@@ -501,23 +539,35 @@ public class NetSessionImpl : INetSession
         if (!usingState.AllUsing || chain is null) return 0;
         if (!chain.PushSendData(msgCommand, messageBuffer, bufferOffset, bufferLength))
         {
-            lastRefusalRingsFull = chain.RingCount >= SendDataBufferMgr.MaxRings;
-            if (refusedSends.Refuse(out var count)) ReportRefusedSends(count);
+            var ringsFull = chain.RingCount >= SendDataBufferMgr.MaxRings;
+            if ((ringsFull ? ringsFullRefusals : noRingRefusals).Refuse(out var count)) WriteRefusalLine(RefusalLine(ringsFull, count));
             return 0;
         }
         return PostSend() ? bufferLength : 0;
     }
 
-    /// <summary>Reports the sends refused since the last report, once that report is a second old; main thread.</summary>
-    internal void ReportRefusedSends()
+    /// <summary>
+    /// Adds a line for the sends refused since the last report of each reason: once that report is a second
+    /// old, or with <paramref name="flush"/> at once; main thread. The caller writes them with
+    /// <see cref="WriteRefusalLine"/> after its loop, which a log hook that opens or closes sessions would upset.
+    /// </summary>
+    internal void TakeRefusedSendLines(List<string> lines, bool flush)
     {
-        if (refusedSends.Due(out var count)) ReportRefusedSends(count);
+        Take(ringsFullRefusals, ringsFull: true);
+        Take(noRingRefusals, ringsFull: false);
+
+        void Take(RefusedSendReport report, bool ringsFull)
+        {
+            if (flush ? report.Flush(out var count) : report.Due(out count)) lines.Add(RefusalLine(ringsFull, count));
+        }
     }
 
     // No stack trace: a peer that stops reading is no fault of the caller, and its refusals come in floods.
-    private void ReportRefusedSends(int count) => Debug.Emit(lastRefusalRingsFull
+    internal static void WriteRefusalLine(string line) => Debug.Emit(line, "", LogType.Error);
+
+    private string RefusalLine(bool ringsFull, int count) => ringsFull
         ? $"session {sessionIndex}: the send rings are full ({SendDataBufferMgr.MaxRings} rings of unsent data, the peer is not reading); {count} messages refused since the last report"
-        : $"session {sessionIndex}: no send ring could be had; {count} messages refused since the last report", "", LogType.Error);
+        : $"session {sessionIndex}: no send ring could be had; {count} messages refused since the last report";
 
     /// <summary>A JSON text {"head", "body"} sent as is, without a frame head.</summary>
     public int SendMessage(string head, Dictionary<string, object?> data)

@@ -22,13 +22,18 @@ public sealed class RefusedSendReport
     }
 
     /// <summary>True, with the count to report, when refusals wait and the last report is a second old.</summary>
-    public bool Due(out int count)
+    public bool Due(out int count) => Take(flush: false, out count);
+
+    /// <summary>True, with the count to report, when refusals wait; before a reset, so none goes unreported.</summary>
+    public bool Flush(out int count) => Take(flush: true, out count);
+
+    private bool Take(bool flush, out int count)
     {
         count = 0;
         if (refused == 0) return false;
         var now = Time.realtimeSinceStartupAsDouble;
         // A clock that went back (a new host) starts a fresh second.
-        if (now >= lastReport && now - lastReport < IntervalSeconds) return false;
+        if (!flush && now >= lastReport && now - lastReport < IntervalSeconds) return false;
         lastReport = now;
         count = refused;
         refused = 0;

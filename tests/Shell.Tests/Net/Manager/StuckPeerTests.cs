@@ -5,6 +5,7 @@ using Engine.Logging;
 using Shell.Net;
 using Shell.Net.Handlers;
 using Shell.Net.Messages;
+using Shell.Net.Transport;
 using StandIn;
 using Tests.Shared;
 using Xunit;
@@ -48,15 +49,23 @@ public sealed partial class StuckPeerTests : NetTestState
     [GeneratedRegex(@"(\d+) sends not sent since the last report")]
     private static partial Regex NotSentCount();
 
-    private void Frame()
+    /// <param name="realSeconds">How far the real clock moves: 0 keeps every refusal inside one report's second.</param>
+    private void Frame(double realSeconds = FrameSeconds)
     {
-        _realSeconds += FrameSeconds;
+        _realSeconds += realSeconds;
         _host.Host.Step(FrameSeconds);
         GameNet.Mgr.Update();
     }
 
-    [Fact]
-    public void Answers_refused_by_a_peer_that_reads_nothing_are_reported_once_a_second_with_their_count_and_no_stack_trace()
+    private static int Sum(IEnumerable<LogLine> lines, Regex count) =>
+        lines.Sum(l => int.Parse(count.Match(l.Text).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+
+    private LogLine[] RefusedLines => _host.Log.Lines.Where(static l => l.Type == LogType.Error && l.Text.Contains("the send rings are full", StringComparison.Ordinal)).ToArray();
+
+    private LogLine[] NotSentLines => _host.Log.Lines.Where(static l => NotSentCount().IsMatch(l.Text)).ToArray();
+
+    /// <summary>The game session answers every heartbeat of the flood, the peer reading none of the answers.</summary>
+    private Socket AnswerTheFlood(double realSecondsAFrame)
     {
         var heartbeat = Interlocked.Increment(ref _nextCommand);
         var answered = 0;
@@ -75,21 +84,62 @@ public sealed partial class StuckPeerTests : NetTestState
         { IsBackground = true };
         writer.Start();
 
-        TestHost.StepUntil(Frame, () => answered == Heartbeats, () => _host.Log.Tail(), what: "every heartbeat answered");
+        TestHost.StepUntil(() => Frame(realSecondsAFrame), () => answered == Heartbeats, () => _host.Log.Tail(), what: "every heartbeat answered");
         Assert.True(writer.Join(TestHost.Limit));
+        return peer;
+    }
+
+    [Fact]
+    public void Answers_refused_by_a_peer_that_reads_nothing_are_reported_once_a_second_with_their_count_and_no_stack_trace()
+    {
+        using var peer = AnswerTheFlood(FrameSeconds);
         // Past the last report's second: what is still counted gets its line.
         _realSeconds += 1;
         Frame();
 
-        var refused = _host.Log.Lines.Where(static l => l.Type == LogType.Error && l.Text.Contains("the send rings are full", StringComparison.Ordinal)).ToArray();
-        var notSent = _host.Log.Lines.Where(static l => NotSentCount().IsMatch(l.Text)).ToArray();
+        var refused = RefusedLines;
+        var notSent = NotSentLines;
         var seconds = (int)Math.Ceiling(_realSeconds);
         Assert.InRange(refused.Length, 1, seconds + 1);
         Assert.InRange(notSent.Length, 1, seconds + 1);
         Assert.All(refused, static l => Assert.Equal("", l.StackTrace));
-        var refusedSum = refused.Sum(static l => int.Parse(RefusedCount().Match(l.Text).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
-        var notSentSum = notSent.Sum(static l => int.Parse(NotSentCount().Match(l.Text).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
-        Assert.Equal(refusedSum, notSentSum);
+        var refusedSum = Sum(refused, RefusedCount());
+        Assert.Equal(refusedSum, Sum(notSent, NotSentCount()));
         Assert.InRange(refusedSum, 1, Heartbeats - 1);
+    }
+
+    public static TheoryData<string> Endings => new() { "the game session closed", "the network built afresh", "a fixed server connected" };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void Refusals_still_counted_when_the_session_ends_within_their_second_are_each_reported_once(string ending)
+    {
+        using var peer = AnswerTheFlood(0);
+        var id = NetWorkMgr.netSession!.GetSessionID();
+        Assert.Single(RefusedLines);
+
+        switch (ending)
+        {
+            case "the game session closed":
+                GameNet.Mgr.CloseNetSession();
+                break;
+            case "the network built afresh":
+                Assert.True(GameNet.Mgr.InitNetWork());
+                break;
+            default:
+                Assert.True(GameNet.Mgr.ConnectServer("127.0.0.1", ((IPEndPoint)_listener.LocalEndpoint).Port));
+                break;
+        }
+        TestHost.StepUntil(() => Frame(0), () => !NetModuleMgr.GetInstance().IsOpen(id), () => _host.Log.Tail(), what: $"the reaping of session {id}");
+        var refused = Sum(RefusedLines, RefusedCount());
+        _realSeconds += 2;
+        Frame();
+        Frame();
+
+        // The session's lines are all written by its reaping; the manager's count of the same sends agrees.
+        Assert.Equal(refused, Sum(RefusedLines, RefusedCount()));
+        Assert.Equal(refused, Sum(NotSentLines, NotSentCount()));
+        Assert.InRange(refused, 2, Heartbeats - 1);
+        Assert.All(RefusedLines, l => Assert.StartsWith($"session {id}: ", l.Text, StringComparison.Ordinal));
     }
 }

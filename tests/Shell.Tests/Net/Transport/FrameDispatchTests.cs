@@ -154,6 +154,55 @@ public sealed class FrameDispatchTests : IDisposable
         Assert.Equal([2], Commands);
     }
 
+    public static TheoryData<string, bool> Counted => new()
+    {
+        { "pushed for an open session", true },
+        { "pushed, then the session reaped and taken again", false },
+        { "pushed after the session was reaped, then it is taken again", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Counted))]
+    public void Each_frame_kept_is_counted_unread_until_it_is_let_go_of_and_never_into_another_connection(string when, bool counted)
+    {
+        var pool = NetSessionPool.GetInstance();
+        var session = pool.MallocNetSession()!;
+        var frames = new[] { GameFrame.Filled(1, 10), Big(2), GameFrame.Filled(3, 5) };
+        void PushAll()
+        {
+            foreach (var frame in frames) Push(frame, session);
+        }
+        void TakenAgain()
+        {
+            while (pool.MallocNetSession() != session)
+            {
+            }
+        }
+
+        switch (when)
+        {
+            case "pushed for an open session":
+                PushAll();
+                break;
+            case "pushed, then the session reaped and taken again":
+                PushAll();
+                pool.FreeNetSession(session);
+                TakenAgain();
+                break;
+            default:
+                pool.FreeNetSession(session);
+                PushAll();
+                TakenAgain();
+                break;
+        }
+        Assert.Equal(counted ? frames.Sum(static f => f.Length) : 0, session.UnreadBytes);
+
+        _core.Step();
+
+        Assert.Equal(counted ? frames.Length : 0, _core.Frames.Count);
+        Assert.Equal(0, session.UnreadBytes);
+    }
+
     [Theory]
     [InlineData(0, true, true)]
     [InlineData(10, false, true)]

@@ -2,6 +2,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using Engine.Hosting;
 using Engine.IO;
+using Engine.Logging;
 using Engine.Routines;
 
 namespace Engine.Web;
@@ -139,8 +140,9 @@ public sealed class WebRequest : IDisposable
             var body = await ReadBodyAsync(response.Content, cts.Token).ConfigureAwait(false);
             if (body is null) return TooLarge(code, headers);
             if (response.IsSuccessStatusCode) return new Outcome(WebRequestResult.Success, null, code, body, headers);
-            var to = response.Headers.Location is { } location ? " to " + location : "";
-            return new Outcome(WebRequestResult.ProtocolError, $"HTTP/1.1 {code} {response.ReasonPhrase}{to}", code, body, headers);
+            // The reason phrase and the Location are the server's own text: quoted, so no control character reaches a log line.
+            var to = response.Headers.Location is { } location ? " to " + LogText.Quote(location.OriginalString) : "";
+            return new Outcome(WebRequestResult.ProtocolError, $"HTTP/1.1 {code} {LogText.Quote(response.ReasonPhrase, LogText.ShortQuote)}{to}", code, body, headers);
         }
         catch (OperationCanceledException)
         {

@@ -17,6 +17,13 @@ public class LogTextTests
         { "Unicode line separators", "a\u2028b\u2029", "\"a\\u2028b\\u2029\"" },
         { "backslash", "C:\\n", "\"C:\\\\n\"" },
         { "text beyond ASCII", "é中", "\"é中\"" },
+        { "a surrogate pair", "a😀b", "\"a😀b\"" },
+        { "lone surrogates", "\ud800a\udc00\ude00\ud83d", "\"\\ud800a\\udc00\\ude00\\ud83d\"" },
+        { "a low surrogate before its high one", "\ude00\ud83d", "\"\\ude00\\ud83d\"" },
+        { "bidi marks", "a\u200eb\u200fc", "\"a\\u200eb\\u200fc\"" },
+        { "bidi embeddings and overrides", "\u202a\u202b\u202c\u202d\u202e", "\"\\u202a\\u202b\\u202c\\u202d\\u202e\"" },
+        { "bidi isolates", "\u2066\u2067\u2068\u2069", "\"\\u2066\\u2067\\u2068\\u2069\"" },
+        { "byte-order mark", "\ufeffx", "\"\\ufeffx\"" },
     };
 
     [Theory]

@@ -13,6 +13,9 @@ public static class LogText
     /// <summary>How much of a short outside text (a status line's reason phrase, say) a line quotes.</summary>
     public const int ShortQuote = 60;
 
+    /// <summary>How much of a path a line quotes: a whole one, as its file name comes last.</summary>
+    public const int PathQuote = 4096;
+
     // Quote and backslash, so the quoted text reads back unambiguously; C0, DEL and C1 controls and the Unicode line
     // separators, so it can neither start a line of its own nor reach the terminal as an escape sequence; the bidi
     // controls and the byte-order mark, so it cannot reorder or hide what follows; surrogates, of which only a

@@ -28,7 +28,7 @@ try
     // Settled before anything is written: a folder the environment cannot place stops the program here.
     _ = Application.persistentDataPath;
 }
-catch (InvalidOperationException e)
+catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
 {
     Console.Error.WriteLine(e.Message);
     return 1;
@@ -64,7 +64,7 @@ try
 {
     window = new WindowHost(host);
 }
-catch (InvalidOperationException e)
+catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
 {
     Console.Error.WriteLine(e.Message);
     return 1;

@@ -201,11 +201,14 @@ public sealed class StartUpTests
         { StandInReply.Ok("{\"ab\":0}"), StandInReply.Ok(ConfigReply.Replace("\"result\":1", "\"result\":true", StringComparison.Ordinal)), "configuration check: \"result\" must be an integer", "\"result\" must be an integer" },
         { StandInReply.Ok("{\"ab\":0}"), StandInReply.Ok("[\"CodeVersion\",\"ResVersion\"]"), "configuration check: the configuration reply is not a JSON object", "is not a JSON object" },
         { new StandInReply.Hang(), StandInReply.Ok(ConfigReply), "timed out after 5 s", "timed out after 5 s" },
-        { new StandInReply.Redirect(Elsewhere), StandInReply.Ok(ConfigReply), "failed: ProtocolError: HTTP/1.1 307", "HTTP/1.1 307 Temporary Redirect to " + Elsewhere },
+        { new StandInReply.Redirect(Elsewhere), StandInReply.Ok(ConfigReply), "failed: ProtocolError: HTTP/1.1 307", "HTTP/1.1 307 \"Temporary Redirect\" to \"" + Elsewhere + "\"" },
         { new StandInReply.Huge(400L * 1024 * 1024, "{\"ab\":0}"), StandInReply.Ok(ConfigReply), "failed: DataProcessingError: the reply is larger than", "the reply is larger than" },
         { StandInReply.Ok("{\"ab\":0}"), new StandInReply.Hang(), "timed out after 5 s", "timed out after 5 s" },
-        { StandInReply.Ok("{\"ab\":0}"), new StandInReply.Redirect(Elsewhere), "failed: ProtocolError: HTTP/1.1 307", "HTTP/1.1 307 Temporary Redirect to " + Elsewhere },
+        { StandInReply.Ok("{\"ab\":0}"), new StandInReply.Redirect(Elsewhere), "failed: ProtocolError: HTTP/1.1 307", "HTTP/1.1 307 \"Temporary Redirect\" to \"" + Elsewhere + "\"" },
         { StandInReply.Ok("{\"ab\":0}"), new StandInReply.Huge(400L * 1024 * 1024, ConfigReply), "failed: DataProcessingError: the reply is larger than", "the reply is larger than" },
+        // A server's own status line and Location, with terminal escapes, a bell and a next-line, are quoted.
+        { new StandInReply.Status(500, "boom", "Bad\u001b]0;owned\u0007\u001b[2J"), StandInReply.Ok(ConfigReply), "ProtocolError: HTTP/1.1 500 \"Bad\\u001b]0;owned\\u0007\\u001b[2J\"", "HTTP/1.1 500 \"Bad\\u001b]0;owned\\u0007\\u001b[2J\"" },
+        { StandInReply.Ok("{\"ab\":0}"), new StandInReply.Redirect(Elsewhere + "\u0085[Error] forged"), "failed: ProtocolError: HTTP/1.1 307", "to \"" + Elsewhere + "\\u0085[Error] forged\"" },
     };
 
     [Theory]
@@ -226,6 +229,8 @@ public sealed class StartUpTests
         Assert.Equal(FirstSceneText(), demo.LaunchText);
         Assert.Contains(demo.Lines, l => l.Text.Contains(logged, StringComparison.Ordinal));
         Assert.DoesNotContain(demo.Lines, l => l.Text == "result:\"\"");
+        Assert.DoesNotContain(demo.Lines, l => l.Text.Any(c => c is '\u001b' or '\u0007' or '\u0085'));
+        Assert.DoesNotContain(demo.LaunchText, c => c is '\u001b' or '\u0007' or '\u0085');
         Assert.False(demo.ReachedStep6);
     }
 

@@ -66,6 +66,23 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Theory]
+    [InlineData("/proc/nonexistent", "/proc/nonexistent/.local/share/TileRooms/TileRooms")]
+    [InlineData("{file}", "{file}/.local/share/TileRooms/TileRooms")]
+    public void A_home_where_no_folder_can_be_made_stops_the_program_with_one_line_naming_the_folder(string home, string folder)
+    {
+        var file = Path.Combine(_scratch.Path, "a-file");
+        File.WriteAllText(file, "not a folder");
+
+        var (exitCode, output) = Run(home.Replace("{file}", file, StringComparison.Ordinal), null);
+
+        Assert.True(exitCode == 1, output);
+        var said = $"the data folder \"{folder.Replace("{file}", file, StringComparison.Ordinal)}\" cannot be made: ";
+        Assert.StartsWith(said, output, StringComparison.Ordinal);
+        Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Empty(Directory.GetFileSystemEntries(StartFolder));
+    }
+
+    [Theory]
     [InlineData("home", null)]
     [InlineData("home", "xdg")]
     public void Without_an_absolute_folder_the_program_stops_and_says_which_variable_to_set(string home, string? xdg)

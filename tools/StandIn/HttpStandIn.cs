@@ -50,7 +50,9 @@ public sealed class HttpStandIn : IAsyncDisposable
         // An empty host: no configuration files, so nothing watches the working folder for them (recursively, which
         // costs thousands of folder opens from a large folder), and no logging.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
-        builder.WebHost.UseKestrelCore().UseUrls($"http://127.0.0.1:{port}");
+        // Header values in Latin-1 rather than ASCII only, so a reply can carry the non-ASCII text a hostile server might.
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(static o => o.ResponseHeaderEncodingSelector = static _ => System.Text.Encoding.Latin1)
+            .UseUrls($"http://127.0.0.1:{port}");
         builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
         var standIn = new HttpStandIn(builder.Build());
         try
@@ -106,6 +108,7 @@ public sealed class HttpStandIn : IAsyncDisposable
                 break;
             case StandInReply.Status status:
                 context.Response.StatusCode = status.Code;
+                if (status.Reason is not null) context.Features.GetRequiredFeature<IHttpResponseFeature>().ReasonPhrase = status.Reason;
                 await context.Response.WriteAsync(status.Body, context.RequestAborted).ConfigureAwait(false);
                 break;
             case StandInReply.Hang:

@@ -9,8 +9,8 @@ public abstract record StandInReply
     /// <summary>HTTP 200 with these bytes and content type (pictures).</summary>
     public sealed record Bytes(byte[] Body, string ContentType) : StandInReply;
 
-    /// <summary>Another status, with a body.</summary>
-    public sealed record Status(int Code, string Body = "") : StandInReply;
+    /// <summary>Another status, with a body; <paramref name="Reason"/> replaces the status line's usual reason phrase.</summary>
+    public sealed record Status(int Code, string Body = "", string? Reason = null) : StandInReply;
 
     /// <summary>No answer until the client gives up or the service stops.</summary>
     public sealed record Hang : StandInReply;
@@ -18,7 +18,7 @@ public abstract record StandInReply
     /// <summary>The connection is dropped without an answer.</summary>
     public sealed record Drop : StandInReply;
 
-    /// <summary>A redirect (307 by default) to <paramref name="Location"/>.</summary>
+    /// <summary>A redirect (307 by default) to <paramref name="Location"/>, sent in Latin-1 (so it can hold C1 controls).</summary>
     public sealed record Redirect(string Location, int Code = 307) : StandInReply;
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Logging;
 
 namespace Engine.IO;
 
@@ -26,14 +27,23 @@ public static class Application
 
     /// <summary>
     /// Writable per-user storage, created when missing: company and product under <see cref="DataHome"/>
-    /// unless set; tests point it at a fresh folder. Raises when the environment gives no absolute folder.
+    /// unless set; tests point it at a fresh folder. Raises when the environment gives no absolute folder, and an
+    /// <see cref="IOException"/> naming the folder when it cannot be made.
     /// </summary>
     public static string persistentDataPath
     {
         get
         {
             _persistentDataPath ??= Path.Combine(DataHome.Current, companyName, productName);
-            Directory.CreateDirectory(_persistentDataPath);
+            try
+            {
+                Directory.CreateDirectory(_persistentDataPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Said with the folder: the system's message names only the part of the path it stumbled on.
+                throw new IOException($"the data folder {LogText.Quote(_persistentDataPath, LogText.PathQuote)} cannot be made: {e.Message}", e);
+            }
             return _persistentDataPath;
         }
         set => _persistentDataPath = value;

@@ -2,6 +2,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using Engine.Hosting;
 using Engine.IO;
+using Engine.Logging;
 using Engine.Routines;
 
 namespace Engine.Web;
@@ -99,16 +100,20 @@ public sealed class WebRequest : IDisposable
         if (method != "GET") return new Outcome(WebRequestResult.ConnectionError, $"{method} is not possible on a file URL", 0, null, null);
         try
         {
-            if (maxResponseBytes > 0 && new FileInfo(path).Length > maxResponseBytes) return TooLarge(200, null);
-            return new Outcome(WebRequestResult.Success, null, 200, File.ReadAllBytes(path), null);
+            var bytes = RegularFile.Read(path, maxResponseBytes);
+            return bytes is null ? TooLarge(200, null) : new Outcome(WebRequestResult.Success, null, 200, bytes, null);
+        }
+        catch (InvalidDataException e)
+        {
+            return new Outcome(WebRequestResult.DataProcessingError, e.Message, 0, null, null);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            return new Outcome(WebRequestResult.ConnectionError, $"file not found: {path}", 404, null, null);
+            return new Outcome(WebRequestResult.ConnectionError, $"file not found: {LogText.Quote(path, LogText.PathQuote)}", 404, null, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new Outcome(WebRequestResult.ConnectionError, $"cannot read {path}: {e.Message}", 0, null, null);
+            return new Outcome(WebRequestResult.ConnectionError, $"cannot read {LogText.Quote(path, LogText.PathQuote)}: {LogText.Quote(e.Message)}", 0, null, null);
         }
     }
 
@@ -139,8 +144,9 @@ public sealed class WebRequest : IDisposable
             var body = await ReadBodyAsync(response.Content, cts.Token).ConfigureAwait(false);
             if (body is null) return TooLarge(code, headers);
             if (response.IsSuccessStatusCode) return new Outcome(WebRequestResult.Success, null, code, body, headers);
-            var to = response.Headers.Location is { } location ? " to " + location : "";
-            return new Outcome(WebRequestResult.ProtocolError, $"HTTP/1.1 {code} {response.ReasonPhrase}{to}", code, body, headers);
+            // The reason phrase and the Location are the server's own text: quoted, so no control character reaches a log line.
+            var to = response.Headers.Location is { } location ? " to " + LogText.Quote(location.OriginalString) : "";
+            return new Outcome(WebRequestResult.ProtocolError, $"HTTP/1.1 {code} {LogText.Quote(response.ReasonPhrase, LogText.ShortQuote)}{to}", code, body, headers);
         }
         catch (OperationCanceledException)
         {

@@ -149,7 +149,7 @@ public class SDKMgr : MonoBehaviour
         if (request.texture is not { } texture)
         {
             // A failed fetch stays silent; a reply refused as a picture (a bomb, for one) says why.
-            if (request.result == WebRequestResult.DataProcessingError) Debug.LogWarning($"the head image {url} is refused: {request.error}");
+            if (request.result == WebRequestResult.DataProcessingError) Debug.LogWarning($"the head image {LogText.Quote(url)} is refused: {request.error}");
             yield break;
         }
         var head = WholeSprite(texture);

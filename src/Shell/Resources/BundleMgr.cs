@@ -101,10 +101,10 @@ public sealed partial class BundleMgr : MonoBehaviour
     /// <summary>As <see cref="LoadOtherFile(string, LoadOtherFileCallBack)"/>; a file over <paramref name="maxBytes"/> (when above 0) is a fetch error.</summary>
     public void LoadOtherFile(string path, LoadOtherFileCallBack callBack, long maxBytes)
     {
-        Debug.Log("####-@-@---LoadOther\uFF1A" + path);
+        Debug.Log("####-@-@---LoadOther\uFF1A" + LogText.Quote(path, LogText.PathQuote));
         StartCoroutine(Fetch(path, www =>
         {
-            Debug.Log("####-@-@---LoadOthercallBack\uFF1A" + path);
+            Debug.Log("####-@-@---LoadOthercallBack\uFF1A" + LogText.Quote(path, LogText.PathQuote));
             callBack(www);
         }, maxBytes));
     }
@@ -122,7 +122,7 @@ public sealed partial class BundleMgr : MonoBehaviour
             www.SendWebRequest();
             while (!www.isDone) yield return null;
             if (string.IsNullOrEmpty(www.error)) onSuccess(www);
-            else EngineDebug.GetInstance().Error("Load other file " + path + " error:" + www.error);
+            else EngineDebug.GetInstance().Error("Load other file " + LogText.Quote(path, LogText.PathQuote) + " error:" + www.error);
         }
         finally
         {

@@ -20,7 +20,7 @@ internal static class ConfigReply
 
     /// <summary>The start of a text the launch screen shows, with its length when it is cut.</summary>
     internal static string Shortened(string text, int most = LongQuote) =>
-        text.Length <= most ? text : text[..most] + $"… ({text.Length} characters)";
+        text.Length <= most ? text : text[..(most > 0 && char.IsHighSurrogate(text[most - 1]) ? most - 1 : most)] + $"… ({text.Length} characters)";
 
     /// <summary>A reply counts when it is not empty, not "request_fail" and has no "&lt;br /&gt;".</summary>
     internal static bool IsAccepted(string reply) => reply.Length > 0 && reply != "request_fail" && !reply.Contains("<br />", StringComparison.Ordinal);

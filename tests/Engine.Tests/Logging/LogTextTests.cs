@@ -17,6 +17,11 @@ public class LogTextTests
         { "Unicode line separators", "a\u2028b\u2029", "\"a\\u2028b\\u2029\"" },
         { "backslash", "C:\\n", "\"C:\\\\n\"" },
         { "text beyond ASCII", "é中", "\"é中\"" },
+        { "a surrogate pair", "a😀b", "\"a😀b\"" },
+        { "bidi marks", "a\u200eb\u200fc", "\"a\\u200eb\\u200fc\"" },
+        { "bidi embeddings and overrides", "\u202a\u202b\u202c\u202d\u202e", "\"\\u202a\\u202b\\u202c\\u202d\\u202e\"" },
+        { "bidi isolates", "\u2066\u2067\u2068\u2069", "\"\\u2066\\u2067\\u2068\\u2069\"" },
+        { "byte-order mark", "\ufeffx", "\"\\ufeffx\"" },
     };
 
     [Theory]
@@ -24,6 +29,19 @@ public class LogTextTests
     public void An_outside_text_is_quoted_on_one_line_with_its_controls_escaped(string kind, string? text, string expected)
     {
         Assert.True(expected == LogText.Quote(text), $"{kind}: {LogText.Quote(text)}");
+    }
+
+    [Fact]
+    public void A_lone_surrogate_is_escaped()
+    {
+        // Not rows of the table above: the runner's copy of a theory's rows turns a lone surrogate into U+FFFD.
+        (string Text, string Expected)[] cases =
+        [
+            ("\ud800a\udc00\ude00\ud83d", "\"\\ud800a\\udc00\\ude00\\ud83d\""),
+            ("\ude00\ud83d", "\"\\ude00\\ud83d\""),
+        ];
+
+        Assert.All(cases, c => Assert.Equal(c.Expected, LogText.Quote(c.Text)));
     }
 
     [Fact]

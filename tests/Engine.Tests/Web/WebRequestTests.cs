@@ -69,6 +69,54 @@ public sealed class WebRequestTests : HostedTest
         Assert.Equal(expected == WebRequestResult.Success ? 7 : 0, request.downloadHandler.data.Length);
     }
 
+    /// <summary>Makes what a row names at {outside}/item and gives its path (for /dev and /proc, the path itself).</summary>
+    private string Make(string what)
+    {
+        var item = Path.Combine(_paths.Outside, "item");
+        switch (what)
+        {
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [item])) mkfifo.WaitForExit();
+                return item;
+            case "folder":
+                Directory.CreateDirectory(item);
+                return item;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(item, "/dev/zero");
+                return item;
+            case "link to a file":
+                File.WriteAllBytes(item + ".target", [1, 2, 3]);
+                File.CreateSymbolicLink(item, item + ".target");
+                return item;
+            default:
+                return what;
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("fifo", "{path} is not a regular file")]
+    [InlineData("folder", "{path} is not a regular file")]
+    [InlineData("/dev/zero", "{path} is not a regular file")]
+    [InlineData("link to /dev/zero", "{path} is not a regular file")]
+    // Its size says 0: only a read that stops at the bound can tell it is larger.
+    [InlineData("/proc/self/maps", "the reply is larger than 10 bytes")]
+    [InlineData("link to a file", null)]
+    public void A_file_that_is_not_a_regular_one_or_holds_more_than_its_size_says_is_refused_within_the_bound(string what, string? refusal)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs, /dev and /proc are Linux's");
+        var path = Make(what);
+        var request = new WebRequest("file://" + path) { maxResponseBytes = 10 };
+
+        AssertCompletedOnTheMainThreadInAFrame(Fetch(request), refusal is null ? WebRequestResult.Success : WebRequestResult.DataProcessingError);
+        if (refusal is null)
+        {
+            Assert.Equal([1, 2, 3], request.downloadHandler.data);
+            return;
+        }
+        Assert.Equal(refusal.Replace("{path}", LogText.Quote(path, LogText.PathQuote), StringComparison.Ordinal), request.error);
+        Assert.Empty(request.downloadHandler.data);
+    }
+
     [Theory]
     [InlineData("file://{outside}/missing.bin", "missing.bin")]
     [InlineData("jar:file://{data}!/assets/config/missing.dat", "missing.dat")]

@@ -104,12 +104,14 @@ public sealed class SdkImageTests() : SdkServerTest(SDKType.WeChat)
         Assert.DoesNotContain(Scene.Log.Lines, l => l.Type is LogType.Exception or LogType.Error && !l.Text.StartsWith("apiName:", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_head_image_that_is_a_png_bomb_is_refused_with_a_warning_and_leaves_the_image_as_it_was()
+    [Theory]
+    [InlineData("")]
+    [InlineData("?v=\u001b]0;owned\u0007\u0085")]
+    public void A_head_image_that_is_a_png_bomb_is_refused_with_a_warning_and_leaves_the_image_as_it_was(string query)
     {
         // 64x64 declared, 64 MB inflated, from some 64 KB on the wire.
         Server.Script(HttpStandIn.HeadImagePath, new StandInReply.Bytes(AssetBytes.PngOfZeros(64, 64, 8, 6, interlaced: false, 64L << 20), "image/png"));
-        WeChatRecord.HeadImg = Url(HttpStandIn.HeadImagePath);
+        WeChatRecord.HeadImg = Url(HttpStandIn.HeadImagePath) + query;
         var image = NewImage("Mine");
 
         Scene.Manager.GetMyHeadImage(image, saveImg: true);
@@ -118,6 +120,7 @@ public sealed class SdkImageTests() : SdkServerTest(SDKType.WeChat)
         var warning = Scene.Log.Lines.Single(l => l.Type == LogType.Warning).Text;
         Assert.Contains(HttpStandIn.HeadImagePath, warning);
         Assert.Contains("inflates past the 16448 bytes that its 64x64 pixels", warning);
+        Assert.StartsWith($"the head image {LogText.Quote(WeChatRecord.HeadImg)} is refused: ", warning);
         Assert.Null(image.overrideSprite);
         Assert.Null(Scene.Manager.sprite);
     }

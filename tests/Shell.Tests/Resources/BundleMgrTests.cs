@@ -69,10 +69,15 @@ public sealed class BundleMgrTests : IDisposable
         Assert.Equal("data", text);
     }
 
-    [Fact]
-    public void A_failed_fetch_is_reported_once_and_calls_nothing()
+    // A table name from outside can hold terminal escapes and a line feed.
+    private const string Hostile = "\u001b]0;owned\u0007\n[Error] forged";
+
+    [Theory]
+    [InlineData("missing.dat")]
+    [InlineData("missing" + Hostile + ".dat")]
+    public void A_failed_fetch_is_reported_once_and_calls_nothing(string name)
     {
-        var url = "file://" + _box.Persistent + "/missing.dat";
+        var url = "file://" + _box.Persistent + "/" + name;
         var called = false;
 
         BundleMgr.Instance.LoadOtherFile(url, _ => called = true);
@@ -81,14 +86,17 @@ public sealed class BundleMgrTests : IDisposable
         for (var i = 0; i < 10; i++) _box.Host.Step(1f / 60);
 
         Assert.False(called);
-        Assert.All(_box.Lines.Where(l => l.Type == LogType.Error), l => Assert.StartsWith("Error:Load other file " + url + " error:", l.Text));
+        Assert.All(_box.Lines.Where(l => l.Type == LogType.Error), l => Assert.StartsWith("Error:Load other file " + LogText.Quote(url, LogText.PathQuote) + " error:", l.Text));
+        Assert.DoesNotContain(_box.Lines, l => l.Text.Any(char.IsControl));
     }
 
-    [Fact]
-    public void LoadOtherFile_logs_the_fetch_and_its_completion()
+    [Theory]
+    [InlineData("t.txt")]
+    [InlineData("t" + Hostile + ".txt")]
+    public void LoadOtherFile_logs_the_fetch_and_its_completion(string name)
     {
-        _box.SetAsset("/t.txt", [7]);
-        var url = "jar:file://" + _box.Program + "!/assets/t.txt";
+        _box.SetAsset("/" + name, [7]);
+        var url = "jar:file://" + _box.Program + "!/assets/" + name;
         WebRequest? seen = null;
 
         BundleMgr.Instance.LoadOtherFile(url, www => seen = www);
@@ -96,7 +104,8 @@ public sealed class BundleMgrTests : IDisposable
 
         Assert.Equal([7], seen!.downloadHandler.data);
         var lines = _box.Lines.Where(l => l.Type == LogType.Log).Select(l => l.Text).ToArray();
-        Assert.Contains("####-@-@---LoadOther\uFF1A" + url, lines);
-        Assert.Contains("####-@-@---LoadOthercallBack\uFF1A" + url, lines);
+        Assert.Contains("####-@-@---LoadOther\uFF1A" + LogText.Quote(url, LogText.PathQuote), lines);
+        Assert.Contains("####-@-@---LoadOthercallBack\uFF1A" + LogText.Quote(url, LogText.PathQuote), lines);
+        Assert.DoesNotContain(_box.Lines, l => l.Text.Any(char.IsControl));
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Logging;
 using Shell.Core;
 using Shell.Resources;
 using Xunit;
@@ -81,7 +82,7 @@ public sealed class ConfigDtoTests : IDisposable
     public void A_table_list_name_that_is_not_a_plain_file_name_fails_the_record(string name)
     {
         var e = Assert.Throws<InvalidDataException>(() => Build(Json.Serialize(new Dictionary<string, object?> { ["CSVConfig"] = name })));
-        Assert.Contains("not a plain file name", e.Message);
+        Assert.Equal($"the table list {LogText.Quote(name)} is not a plain file name in the csv folder", e.Message);
     }
 
     [Fact]

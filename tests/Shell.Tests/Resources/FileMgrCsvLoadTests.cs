@@ -37,7 +37,7 @@ public sealed class FileMgrCsvLoadTests : IDisposable
     /// <summary>The files fetched, in order, each as "fetch name" and "got name" when its fetch came back.</summary>
     private string[] Fetches() => _box.Lines
         .Where(l => l.Text.StartsWith("####-@-@---LoadOther", StringComparison.Ordinal))
-        .Select(l => (l.Text.StartsWith(LoadedOther, StringComparison.Ordinal) ? "got " : "fetch ") + l.Text[(l.Text.LastIndexOf('/') + 1)..])
+        .Select(l => (l.Text.StartsWith(LoadedOther, StringComparison.Ordinal) ? "got " : "fetch ") + l.Text[(l.Text.LastIndexOf('/') + 1)..].TrimEnd('"'))
         .ToArray();
 
     /// <summary>Runs a load until its completion, or until <paramref name="stopped"/> shows that it ended without one.</summary>
@@ -107,11 +107,11 @@ public sealed class FileMgrCsvLoadTests : IDisposable
     public static TheoryData<string, string?, string?, string, string[]> Failures => new()
     {
         // what, list, error-code table, the log line that says what happened, the tables stored afterwards
-        { "no list", null, null, "Error:Load other file jar:file://", ["CSV_TYPE_SHOP"] },
+        { "no list", null, null, "Error:Load other file \"jar:file://", ["CSV_TYPE_SHOP"] },
         { "an empty list", "", null, "list.csv is empty", [] },
         { "a type no value is named", ListHeader + "CSV_TYPE_ERRORCODE,ErrorCode,ErrorCodeCsv,x\r\nCSV_TYPE_SOUP,Soup,ErrorCodeCsv,y", "id,des\r\n1,a", "list.csv line 3: \"csvType\" \"CSV_TYPE_SOUP\" names no table type", ["CSV_TYPE_SHOP"] },
         { "a type listed twice", ListHeader + "CSV_TYPE_ERRORCODE,ErrorCode,ErrorCodeCsv,x\r\nCSV_TYPE_ERRORCODE,Other,ErrorCodeCsv,y", "id,des\r\n1,a", "list.csv line 3: the table type CSV_TYPE_ERRORCODE is already listed", ["CSV_TYPE_SHOP"] },
-        { "a missing table", ListHeader + "CSV_TYPE_VIP,Vip,ErrorCodeCsv,x\r\nCSV_TYPE_ERRORCODE,ErrorCode,ErrorCodeCsv,y", null, "/csv/ErrorCode.csv error:", ["CSV_TYPE_VIP"] },
+        { "a missing table", ListHeader + "CSV_TYPE_VIP,Vip,ErrorCodeCsv,x\r\nCSV_TYPE_ERRORCODE,ErrorCode,ErrorCodeCsv,y", null, "/csv/ErrorCode.csv\" error:", ["CSV_TYPE_VIP"] },
         { "an id twice in a table", ListHeader + "CSV_TYPE_VIP,Vip,ErrorCodeCsv,x\r\nCSV_TYPE_ERRORCODE,ErrorCode,ErrorCodeCsv,y", "id,des\r\n1,a\r\n1,b", "/csv/ErrorCode.csv line 3: the id 1 is already in the table", ["CSV_TYPE_VIP"] },
     };
 
@@ -139,7 +139,7 @@ public sealed class FileMgrCsvLoadTests : IDisposable
     [InlineData("ErrorCode.csv", new[] { "CSV_TYPE_VIP" })]
     public void A_list_or_table_over_the_size_bound_is_refused_naming_it_and_the_load_ends_as_for_a_missing_one(string oversized, string[] stored)
     {
-        var refusal = "Load other file " + Url(oversized) + " error:the reply is larger than " + FileMgr.MaxCsvTableBytes + " bytes";
+        var refusal = "Load other file " + LogText.Quote(Url(oversized), LogText.PathQuote) + " error:the reply is larger than " + FileMgr.MaxCsvTableBytes + " bytes";
         _box.Log.Expect(text => text.Contains(refusal, StringComparison.Ordinal));
         List("CSV_TYPE_VIP,Vip,ErrorCodeCsv,x", "CSV_TYPE_ERRORCODE,ErrorCode,ErrorCodeCsv,y");
         Table("Vip.csv", "id,des\r\n3,v");

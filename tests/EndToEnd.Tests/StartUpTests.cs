@@ -291,7 +291,6 @@ public sealed class StartUpTests
     [InlineData("""{"CodeVersion":"9","ResVersion":"8","resServerUrl":[],"result":1}""")]
     [InlineData("""{"CodeVersion":"9","ResVersion":"8","resServerUrl":["http://x/"],"result":"one"}""")]
     [InlineData("""{"CodeVersion":"9","ResVersion":"8","resServerUrl":[5],"result":1}""")]
-    [InlineData("""{"CodeVersion":7,"ResVersion":"8"}""")]
     public async Task A_configuration_value_of_the_wrong_kind_ends_the_chain_storing_nothing_of_the_reply(string reply)
     {
         await using var demo = await StartUpDemo.Create();
@@ -309,6 +308,23 @@ public sealed class StartUpTests
         Assert.Equal(("", before), (GameData.getConfigStr, (GameData.newCodeVersion, GameData.serverStatus)));
         Assert.False(demo.ReachedStep6);
         Assert.Null(GameObject.Find("UI/Canvas0/Bg"));
+    }
+
+    [Theory]
+    [InlineData("""{"CodeVersion":7,"ResVersion":"8","resServerUrl":["http://x/"],"result":1}""", null, "8", "\"CodeVersion\" is not a text (\"7\"); taken as none")]
+    [InlineData("""{"CodeVersion":"9","ResVersion":[8],"resServerUrl":["http://x/"],"result":1}""", "9", "1.0", "\"ResVersion\" is not a text (\"[8]\"); taken as none")]
+    public async Task A_configuration_version_that_is_not_a_text_is_taken_as_none_with_a_warning_and_start_up_goes_on(string reply, string? newCode, string res, string warning)
+    {
+        await using var demo = await StartUpDemo.Create();
+        demo.Services.SetDefault(HttpStandIn.CheckPlayerPath, StandInReply.Ok("{\"ab\":0}"));
+        demo.Services.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(reply));
+
+        demo.Start();
+        demo.StepUntil(() => demo.ReachedStep6);
+
+        Assert.Equal((reply, newCode, res, "http://x/F6.0", 1), (GameData.getConfigStr, GameData.newCodeVersion, GameData.resVersion, GameData.resPath, GameData.serverStatus));
+        Assert.Single(demo.Lines, l => l.Type == LogType.Warning && l.Text == warning);
+        Assert.DoesNotContain(demo.Lines, l => l.Type == LogType.Exception);
     }
 
     private static string FirstSceneText() => GameObject.Find("/Canvas0/Bg/UILaunch/Text")?.GetComponent<Engine.UI.Text>()?.text ?? "";

@@ -9,7 +9,7 @@ namespace Engine.IO;
 /// </summary>
 public static partial class NoFollow
 {
-    /// <summary>Raises <see cref="IOException"/> when <paramref name="path"/> is a symbolic link.</summary>
+    /// <summary>Raises <see cref="FileRefusedException"/> when <paramref name="path"/> is a symbolic link.</summary>
     public static void RefuseLink(string path)
     {
         if (IsLink(path)) throw LinkRefused(path);
@@ -39,20 +39,92 @@ public static partial class NoFollow
         File.Move(from, to, overwrite: true);
     }
 
-    /// <summary>Opens an existing file for reading and changing its rights; a link there is refused, also one planted after the check.</summary>
+    /// <summary>
+    /// Opens an existing regular file for reading and changing its rights; a link there is refused, also one planted
+    /// after the check, and so is anything but a regular file (a pipe there would block the read for ever).
+    /// </summary>
     public static SafeFileHandle OpenRead(string path)
     {
         RefuseLink(path);
         if (!OperatingSystem.IsLinux()) return File.OpenHandle(path, FileMode.Open, FileAccess.Read);
-        var fd = open(path, ReadOnly | CloseOnExec | NoFollowFlag);
-        if (fd >= 0) return new SafeFileHandle(fd, ownsHandle: true);
-        var errno = Marshal.GetLastPInvokeError();
-        if (errno == ELOOP) throw LinkRefused(path);
-        if (errno == ENOENT) throw new FileNotFoundException($"{path} does not exist", path);
-        throw new IOException($"could not open {path}: {Marshal.GetPInvokeErrorMessage(errno)}");
+        // Non-blocking, so that opening a pipe returns at once; a regular file reads the same with it.
+        var fd = open(path, ReadOnly | CloseOnExec | NonBlock | NoFollowFlag(RuntimeInformation.ProcessArchitecture));
+        if (fd < 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            if (errno == ELOOP) throw LinkRefused(path);
+            if (errno == ENOENT) throw new FileNotFoundException($"{path} does not exist", path);
+            throw new IOException($"could not open {path}: {Marshal.GetPInvokeErrorMessage(errno)}");
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            if (FileType(handle, path) != RegularFile)
+                throw new FileRefusedException($"{path} is not a regular file; the program reads only its own files there, remove it");
+            return handle;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
     }
 
-    private static bool IsLink(string path)
+    /// <summary>The whole content of an existing regular file, read as <see cref="OpenRead"/> opens it.</summary>
+    public static byte[] ReadAllBytes(string path)
+    {
+        using var handle = OpenRead(path);
+        var length = RandomAccess.GetLength(handle);
+        if (length > Array.MaxLength) throw new IOException($"{path} is too large to read ({length} bytes)");
+        var bytes = new byte[length];
+        var filled = 0;
+        for (int read; filled < bytes.Length && (read = RandomAccess.Read(handle, bytes.AsSpan(filled), filled)) > 0;) filled += read;
+        return filled == bytes.Length ? bytes : bytes[..filled];
+    }
+
+    /// <summary>As <see cref="ReadAllBytes"/>, or null when there is no file (nor folder) there yet.</summary>
+    public static byte[]? ReadAllBytesIfAny(string path)
+    {
+        try
+        {
+            return ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Linux's O_NOFOLLOW for <paramref name="architecture"/>. An architecture whose value is not known here is refused:
+    /// a wrong flag would open links, or open with some other meaning.
+    /// </summary>
+    internal static int NoFollowFlag(Architecture architecture) => architecture switch
+    {
+        Architecture.Arm or Architecture.Armv6 or Architecture.Arm64 or Architecture.Ppc64le => 0x8000,
+        Architecture.X64 or Architecture.X86 or Architecture.RiscV64 or Architecture.LoongArch64 or Architecture.S390x => 0x20000,
+        _ => throw new PlatformNotSupportedException($"the program does not know how to open a file without following links on {architecture}"),
+    };
+
+    /// <summary>The S_IFMT bits of the open file; statx's layout is the same on every architecture, unlike stat's.</summary>
+    private static int FileType(SafeFileHandle handle, string path)
+    {
+        Span<byte> status = stackalloc byte[StatxSize];
+        var added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            if (statx((int)handle.DangerousGetHandle(), "", AtEmptyPath, StatxType, ref MemoryMarshal.GetReference(status)) != 0)
+                throw new IOException($"could not learn what {path} is: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
+        }
+        finally
+        {
+            if (added) handle.DangerousRelease();
+        }
+        return BitConverter.ToUInt16(status[StatxModeOffset..]) & TypeMask;
+    }
+
+    internal static bool IsLink(string path)
     {
         try
         {
@@ -64,17 +136,24 @@ public static partial class NoFollow
         }
     }
 
-    private static IOException LinkRefused(string path) =>
+    private static FileRefusedException LinkRefused(string path) =>
         new($"{path} is a symbolic link; the program does not write or read its own files through links, remove it");
 
     private const int ReadOnly = 0;
     private const int CloseOnExec = 0x80000;
     private const int ELOOP = 40;
+    private const int NonBlock = 0x800;
     private const int ENOENT = 2;
-
-    // Linux gives O_NOFOLLOW a different value on ARM than on the other architectures.
-    private static int NoFollowFlag => RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 ? 0x8000 : 0x20000;
+    private const int AtEmptyPath = 0x1000;
+    private const uint StatxType = 0x1;
+    private const int StatxSize = 256;
+    private const int StatxModeOffset = 28;
+    private const int TypeMask = 0xF000;
+    private const int RegularFile = 0x8000;
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int statx(int dirfd, string path, int flags, uint mask, ref byte status);
 }

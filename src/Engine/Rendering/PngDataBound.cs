@@ -4,7 +4,7 @@ using System.IO.Compression;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Refuses a PNG whose image data inflates past what its declared size needs, before the decoder inflates it:
+/// Refuses a PNG whose image data inflates well past what its declared size needs, before the decoder inflates it:
 /// a few megabytes of deflate can declare a small picture and inflate to gigabytes.
 /// </summary>
 internal static class PngDataBound
@@ -17,7 +17,7 @@ internal static class PngDataBound
 
     /// <summary>
     /// Throws <see cref="InvalidDataException"/> when <paramref name="bytes"/> are a PNG whose image data inflate to more
-    /// than <see cref="Needed"/> bytes. Anything else it cannot follow (no header, damaged deflate) is left to the decoder.
+    /// than <see cref="Allowed"/> bytes. Anything else it cannot follow (no header, damaged deflate) is left to the decoder.
     /// </summary>
     public static void Check(byte[] bytes)
     {
@@ -43,6 +43,7 @@ internal static class PngDataBound
             at = start + (int)length + 4;
         }
         if (header is not { } found || Needed(found.Width, found.Height, found.Depth, found.Colour, found.Interlaced) is not { } needed) return;
+        var allowed = Allowed(needed);
 
         // Apple's variant stores raw deflate without the zlib wrapper.
         using var chunks = new ChunkStream(bytes, data);
@@ -55,34 +56,50 @@ internal static class PngDataBound
             while ((read = inflater.Read(buffer)) > 0)
             {
                 total += read;
-                if (total > needed)
+                if (total > allowed)
                     throw new InvalidDataException($"the PNG's image data inflates past the {needed} bytes that its {found.Width}x{found.Height} pixels " +
-                        $"(colour type {found.Colour}, {found.Depth}-bit{(found.Interlaced ? ", interlaced" : "")}) need; it is refused before it is decoded");
+                        $"(colour type {found.Colour}, {found.Depth}-bit{(found.Interlaced ? ", interlaced" : "")}) need, by more than the {allowed - needed} " +
+                        "bytes of slack allowed; it is refused before it is decoded");
             }
         }
-        catch (InvalidDataException) when (total <= needed)
+        catch (InvalidDataException) when (total <= allowed)
         {
             // Damaged deflate: the decoder says what is wrong with it.
         }
     }
 
     /// <summary>
+    /// How far image data may inflate: what the picture needs and some slack, as encoders leave data past the pixels
+    /// that decoders skip; a bomb inflates far past it.
+    /// </summary>
+    public static long Allowed(long needed)
+    {
+        var slack = Math.Max(64 * 1024, needed / 8);
+        return needed > long.MaxValue - slack ? long.MaxValue : needed + slack;
+    }
+
+    /// <summary>
     /// The bytes of filtered image data a picture of this size and kind has: per row a filter byte and the row's
-    /// pixels, over the seven passes when interlaced. None for a colour type and depth PNG does not have.
+    /// pixels, over the seven passes when interlaced; <see cref="long.MaxValue"/> at the most. None for a colour type
+    /// and depth PNG does not have.
     /// </summary>
     public static long? Needed(int width, int height, int bitDepth, int colourType, bool interlaced)
     {
         int? channels = colourType switch { 0 or 3 => 1, 2 => 3, 4 => 2, 6 => 4, _ => null };
         if (channels is not { } c || bitDepth is not (1 or 2 or 4 or 8 or 16) || width <= 0 || height <= 0) return null;
-        long Rows(long columns, long rows) => rows * (1 + (columns * c * bitDepth + 7) / 8);
-        if (!interlaced) return Rows(width, height);
-        long sum = 0;
-        foreach (var (x, y, stepX, stepY) in Adam7)
+        // Wide enough for the largest sides, then clamped.
+        Int128 Rows(long columns, long rows) => rows * (1 + ((Int128)columns * c * bitDepth + 7) / 8);
+        Int128 sum = 0;
+        if (!interlaced) sum = Rows(width, height);
+        else
         {
-            long columns = width > x ? (width - x + stepX - 1) / stepX : 0, rows = height > y ? (height - y + stepY - 1) / stepY : 0;
-            if (columns > 0 && rows > 0) sum += Rows(columns, rows);
+            foreach (var (x, y, stepX, stepY) in Adam7)
+            {
+                long columns = width > x ? ((long)width - x + stepX - 1) / stepX : 0, rows = height > y ? ((long)height - y + stepY - 1) / stepY : 0;
+                if (columns > 0 && rows > 0) sum += Rows(columns, rows);
+            }
         }
-        return sum;
+        return (long)Int128.Min(sum, long.MaxValue);
     }
 
     /// <summary>The image-data chunks' contents read one after the other, without copying them.</summary>

@@ -81,34 +81,45 @@ public static class PlayerPrefs
         ArgumentNullException.ThrowIfNull(change);
         lock (Gate)
         {
-            var store = Load();
+            // Changed on a copy, kept only once written: a failed write leaves memory as the disk has it.
+            var current = Load();
+            var store = new Store { Ints = new(current.Ints), Strings = new(current.Strings) };
             change(store);
             WholeFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(store));
+            _store = store;
         }
     }
 
+    /// <summary>
+    /// The preferences as read, cached for their folder. A link or a pipe at the file is refused (nothing is cached, so
+    /// it is read again once removed); a file that does not parse is set aside.
+    /// </summary>
     private static Store Load()
     {
         var path = FilePath;
         // What was read belongs to one folder; a new persistent folder has its own preferences.
         if (_store is not null && _storePath == path) return _store;
+        var store = new Store();
+        if (NoFollow.ReadAllBytesIfAny(path) is { } bytes)
+        {
+            try
+            {
+                var read = JsonSerializer.Deserialize<Store>(bytes.AsSpan(bytes.AsSpan().StartsWith(Utf8Mark) ? Utf8Mark.Length : 0));
+                // This class never writes a null table or value; one means the file was damaged.
+                if (read?.Ints is null || read.Strings is null || read.Strings.ContainsValue(null!))
+                    throw new JsonException("the file holds a null where preferences belong");
+                store = read;
+            }
+            catch (JsonException e)
+            {
+                // Keep the unreadable file for inspection, beside any kept before, instead of overwriting it on the next change.
+                File.Move(path, SetAsideName.Free(path + ".corrupt"));
+                Logging.Debug.LogError($"preferences file was unreadable and was set aside: {e.Message}");
+            }
+        }
         _storePath = path;
-        if (!File.Exists(path)) return _store = new Store();
-        try
-        {
-            var read = JsonSerializer.Deserialize<Store>(File.ReadAllText(path));
-            // This class never writes a null table or value; one means the file was damaged.
-            if (read?.Ints is null || read.Strings is null || read.Strings.ContainsValue(null!))
-                throw new JsonException("the file holds a null where preferences belong");
-            _store = read;
-        }
-        catch (JsonException e)
-        {
-            // Keep the unreadable file for inspection instead of overwriting it on the next change.
-            File.Move(path, path + ".corrupt", overwrite: true);
-            Logging.Debug.LogError($"preferences file was unreadable and was set aside: {e.Message}");
-            _store = new Store();
-        }
-        return _store;
+        return _store = store;
     }
+
+    private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
 }

@@ -63,7 +63,8 @@ public static class ProtectedStorage
     {
         lock (Gate)
         {
-            var values = Load();
+            // Changed on a copy, kept only once written: a failed write leaves memory as the disk has it.
+            var values = new Dictionary<string, string>(Load());
             change(values);
             var plain = JsonSerializer.SerializeToUtf8Bytes(values);
             var nonce = RandomNumberGenerator.GetBytes(NonceSize);
@@ -73,28 +74,31 @@ public static class ProtectedStorage
             using (var aes = new AesGcm(ReadOrMakeKey(), TagSize))
                 aes.Encrypt(nonce, plain, sealedBytes.AsSpan(Magic.Length + NonceSize + TagSize), sealedBytes.AsSpan(Magic.Length + NonceSize, TagSize), Magic);
             CryptographicOperations.ZeroMemory(plain);
-            var path = FilePath;
-            WholeFile.Write(path, sealedBytes, UserOnly);
+            WholeFile.Write(FilePath, sealedBytes, UserOnly);
+            _values = values;
         }
     }
 
+    /// <summary>
+    /// The store as read, cached for its folder. A link or a pipe at one of its files is refused, not taken for
+    /// damage: nothing is set aside and nothing is cached, so the store is read again once it is removed.
+    /// </summary>
     private static Dictionary<string, string> Load()
     {
         var path = FilePath;
         if (_values is not null && _loadedFrom == path) return _values;
-        _loadedFrom = path;
-        _values = new Dictionary<string, string>();
-        if (!File.Exists(path)) return _values;
+        var values = new Dictionary<string, string>();
         try
         {
-            NoFollow.RefuseLink(path);
-            _values = Open(File.ReadAllBytes(path));
+            if (NoFollow.ReadAllBytesIfAny(path) is { } stored) values = Open(stored);
         }
-        catch (Exception e) when (e is CryptographicException or JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not FileRefusedException &&
+            e is CryptographicException or JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
             SetAside(path, e is CryptographicException ? "it does not decrypt under its key" : e.Message);
         }
-        return _values;
+        _loadedFrom = path;
+        return _values = values;
     }
 
     private static Dictionary<string, string> Open(byte[] stored)
@@ -120,14 +124,14 @@ public static class ProtectedStorage
         }
     }
 
-    /// <summary>Keeps the unreadable store for inspection, instead of overwriting it on the next change.</summary>
+    /// <summary>Keeps the unreadable store for inspection, beside any kept before, instead of overwriting it on the next change.</summary>
     private static void SetAside(string path, string why)
     {
         try
         {
-            File.Move(path, path + ".corrupt", overwrite: true);
+            File.Move(path, SetAsideName.Free(path + ".corrupt"));
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Still counts as empty; the next write replaces it.
         }
@@ -155,7 +159,7 @@ public static class ProtectedStorage
             }
             if (whole) return key;
             // A store sealed under a damaged key cannot be opened either, so both start again.
-            File.Move(path, path + ".corrupt", overwrite: true);
+            File.Move(path, SetAsideName.Free(path + ".corrupt"));
             Logging.Debug.LogWarning("the protected store's key file was damaged and was set aside");
         }
         var fresh = RandomNumberGenerator.GetBytes(KeySize);

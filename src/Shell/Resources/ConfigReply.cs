@@ -40,7 +40,7 @@ internal static class ConfigReply
     /// Takes a configuration reply: logs it and clears the raw reply; then, for a reply the configuration is read from
     /// (<paramref name="reply"/> is its parse), stores the raw reply, the versions, the resource path, the server status
     /// and, with <paramref name="readAb"/>, the A flag. Every value is read before any is stored, so a value of the
-    /// wrong kind raises an error and leaves the settings as they were.
+    /// wrong kind raises an error and leaves the settings as they were; a version that is not a text counts as none.
     /// </summary>
     internal static void Take(string? result, object? reply, bool readAb)
     {
@@ -52,8 +52,6 @@ internal static class ConfigReply
 
         var hasCode = parsed.TryGetValue("CodeVersion", out var code);
         var hasRes = parsed.TryGetValue("ResVersion", out var res);
-        if (hasCode) Version(code, "CodeVersion");
-        if (hasRes) Version(res, "ResVersion");
         var hasSys = parsed.TryGetValue("SysVersion", out var sys);
         string? resPath = null;
         if (parsed.TryGetValue("resServerUrl", out var urls))
@@ -69,12 +67,12 @@ internal static class ConfigReply
         GameData.getConfigStr = result;
         if (hasCode)
         {
-            GameData.codeVersion = (code as string)!;
+            GameData.codeVersion = Version(code, "CodeVersion");
             Debug.Log("CodeVersion:" + Quoted(code?.ToString()));
         }
         if (hasRes)
         {
-            GameData.resVersion = (res as string)!;
+            GameData.resVersion = Version(res, "ResVersion");
             Debug.Log("ResVersion:" + Quoted(res?.ToString()));
         }
         if (hasSys) Debug.Log("SysVersion:" + Quoted(sys?.ToString()));
@@ -87,9 +85,11 @@ internal static class ConfigReply
         if (isA is { } flag) GameData.isA = flag;
     }
 
-    /// <summary>A version is a text, or null for none; a value of another kind is an error like any other wrong kind.</summary>
-    private static void Version(object? value, string key)
+    /// <summary>A version is a text; a value of another kind counts as none, with a warning so it is not lost silently.</summary>
+    private static string? Version(object? value, string key)
     {
-        if (value is not (string or null)) throw new InvalidDataException($"\"{key}\" must be a text, not {Quoted(value.ToString(), ShortQuote)}");
+        if (value is string or null) return (string?)value;
+        Debug.LogWarning($"\"{key}\" is not a text ({LogText.Quote(Json.Serialize(value), ShortQuote)}); taken as none");
+        return null;
     }
 }

@@ -124,8 +124,7 @@ public partial class FileMgr : Singleton<FileMgr>
     /// </summary>
     private static void SetAside(string copy, Exception why)
     {
-        var aside = copy + ".damaged";
-        for (var n = 2; File.Exists(aside); n++) aside = copy + ".damaged." + n;
+        var aside = SetAsideName.Free(copy + ".damaged");
         try
         {
             File.Move(copy, aside);

@@ -65,22 +65,114 @@ public sealed class PlantedLinkTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_link_planted_as_the_protected_key_is_neither_read_as_the_key_nor_given_its_rights(bool dangling)
+    public void A_link_planted_as_the_protected_key_is_refused_neither_read_as_the_key_nor_given_its_rights_and_the_store_is_kept(bool dangling)
     {
         ProtectedStorage.SetString("WeChat_refreshToken", "token");
         ProtectedStorage.Reload();
         var key = Path.Combine(_data, ProtectedStorage.KeyFileName);
+        var store = Path.Combine(_data, ProtectedStorage.FileName);
+        var (keyBytes, storeBytes) = (File.ReadAllBytes(key), File.ReadAllBytes(store));
         File.Delete(key);
         File.CreateSymbolicLink(key, dangling ? Path.Combine(_root.Path, "outside", "none") : _outside);
 
-        Assert.Equal("", ProtectedStorage.GetString("WeChat_refreshToken"));
-        var error = Assert.ThrowsAny<IOException>(() => ProtectedStorage.SetString("WeChat_refreshToken", "other"));
+        foreach (var use in new Action[] { () => ProtectedStorage.GetString("WeChat_refreshToken"), () => ProtectedStorage.SetString("WeChat_refreshToken", "other") })
+            Assert.Contains("symbolic link", Assert.Throws<FileRefusedException>(use).Message);
 
-        Assert.Contains("symbolic link", error.Message);
-        Assert.Contains(_log.Of(LogType.Warning), l => l.Text.Contains("symbolic link", StringComparison.Ordinal));
         AssertOutsideUntouched();
         Assert.False(File.Exists(Path.Combine(_root.Path, "outside", "none")));
+        // A refused link is not damage: the store stays where it is, and reads again once the key is back.
+        Assert.Equal(storeBytes, File.ReadAllBytes(store));
+        Assert.Equal([store, key], Directory.GetFiles(_data).Order());
+        Assert.Empty(_log.Of(LogType.Warning));
+        File.Delete(key);
+        File.WriteAllBytes(key, keyBytes);
+        Assert.Equal("token", ProtectedStorage.GetString("WeChat_refreshToken"));
     }
+
+    public static TheoryData<string, Action<string>, Func<string>> Changes => new()
+    {
+        // file name in the data folder, a change to the value, the value as the program has it
+        { "prefs.json", static v => PlayerPrefs.SetString("name", v), static () => PlayerPrefs.GetString("name") },
+        { ProtectedStorage.FileName, static v => ProtectedStorage.SetString("name", v), static () => ProtectedStorage.GetString("name") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_whose_write_is_refused_leaves_the_value_in_memory_as_on_disk(string name, Action<string> set, Func<string> get)
+    {
+        set("kept");
+        var file = Path.Combine(_data, name);
+        File.Delete(file);
+        File.CreateSymbolicLink(file, _outside);
+
+        Assert.Throws<IOException>(() => set("lost"));
+
+        Assert.Equal("kept", get());
+        AssertOutsideUntouched();
+    }
+
+    public static TheoryData<string, Action> Readers => new()
+    {
+        // file name in the data folder, what reads it, run after each file was written once
+        { "prefs.json", static () => PlayerPrefs.GetInt("volume") },
+        { ProtectedStorage.FileName, static () => ProtectedStorage.GetString("WeChat_acessToken") },
+        { ProtectedStorage.KeyFileName, static () => ProtectedStorage.GetString("WeChat_acessToken") },
+        { "device-id", static () => _ = SystemInfo.deviceUniqueIdentifier },
+    };
+
+    [Theory]
+    [MemberData(nameof(Readers))]
+    public void A_link_at_a_file_the_program_reads_is_refused_and_nothing_is_set_aside(string name, Action read)
+    {
+        WriteEach();
+        var file = Path.Combine(_data, name);
+        File.Delete(file);
+        File.CreateSymbolicLink(file, _outside);
+
+        var error = Assert.Throws<FileRefusedException>(read);
+
+        Assert.Contains("symbolic link", error.Message);
+        Assert.Contains(name, error.Message);
+        AssertOutsideUntouched();
+        AssertNothingSetAside();
+    }
+
+    [Theory]
+    [MemberData(nameof(Readers))]
+    public async Task A_pipe_at_a_file_the_program_reads_is_refused_at_once_and_nothing_is_set_aside(string name, Action read)
+    {
+        WriteEach();
+        var file = Path.Combine(_data, name);
+        File.Delete(file);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", file)) mkfifo.WaitForExit();
+
+        // A read that waited for a writer would never end: it runs aside, and must have ended in time.
+        var reading = Task.Run(read);
+        if (await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(10))) != reading)
+        {
+            // Let the read go, so that the stores' locks are free for the tests after this one.
+            await using (new FileStream(file, FileMode.Open, FileAccess.Write)) { }
+            Assert.Fail($"{name}: the read of a pipe blocks");
+        }
+        var error = await Assert.ThrowsAsync<FileRefusedException>(() => reading);
+
+        Assert.Contains("not a regular file", error.Message);
+        Assert.Contains(name, error.Message);
+        AssertNothingSetAside();
+    }
+
+    private static void WriteEach()
+    {
+        PlayerPrefs.SetInt("volume", 3);
+        ProtectedStorage.SetString("WeChat_acessToken", "token");
+        _ = SystemInfo.deviceUniqueIdentifier;
+        PlayerPrefs.Reload();
+        ProtectedStorage.Reload();
+        SystemInfo.Reset();
+    }
+
+    private void AssertNothingSetAside() =>
+        Assert.Equal(["device-id", "prefs.json", ProtectedStorage.FileName, ProtectedStorage.KeyFileName], Directory.GetFiles(_data).Select(Path.GetFileName).Order());
 
     private void AssertOutsideUntouched()
     {

@@ -57,33 +57,62 @@ public sealed class ImageConversionTests
         Assert.Contains($"{ImageConversion.MaxSide + 1}x1", e.Message);
     }
 
-    /// <summary>Header kinds with the image-data bytes they need: a filter byte and the packed pixels per row, per pass when interlaced.</summary>
-    public static TheoryData<string, int, int, byte, byte, bool, long> Kinds => new()
+    /// <summary>
+    /// Header kinds with the image-data bytes they need (a filter byte and the packed pixels per row, per pass when
+    /// interlaced) and the slack allowed past it: 64 KB, or an eighth of what is needed when that is more.
+    /// </summary>
+    public static TheoryData<string, int, int, byte, byte, bool, long, long> Kinds => new()
     {
-        { "RGBA 8-bit", 64, 64, 8, 6, false, 64 * (1 + 256) },
-        { "RGB 16-bit", 5, 3, 16, 2, false, 3 * (1 + 30) },
-        { "grey 1-bit, rows of 9 bits", 9, 2, 1, 0, false, 2 * (1 + 2) },
-        { "grey and alpha 8-bit", 7, 4, 8, 4, false, 4 * (1 + 14) },
-        { "palette 4-bit", 3, 3, 4, 3, false, 3 * (1 + 2) },
+        { "RGBA 8-bit", 64, 64, 8, 6, false, 64 * (1 + 256), 64 << 10 },
+        { "RGB 16-bit", 5, 3, 16, 2, false, 3 * (1 + 30), 64 << 10 },
+        { "grey 1-bit, rows of 9 bits", 9, 2, 1, 0, false, 2 * (1 + 2), 64 << 10 },
+        { "grey and alpha 8-bit", 7, 4, 8, 4, false, 4 * (1 + 14), 64 << 10 },
+        { "palette 4-bit", 3, 3, 4, 3, false, 3 * (1 + 2), 64 << 10 },
         // Adam7 over 8x8 RGBA: passes of 1x1, 1x1, 2x1, 2x2, 4x2, 4x4, 8x4.
-        { "RGBA 8-bit interlaced", 8, 8, 8, 6, true, 1 * 5 + 1 * 5 + 1 * 9 + 2 * 9 + 2 * 17 + 4 * 17 + 4 * 33 },
+        { "RGBA 8-bit interlaced", 8, 8, 8, 6, true, 1 * 5 + 1 * 5 + 1 * 9 + 2 * 9 + 2 * 17 + 4 * 17 + 4 * 33, 64 << 10 },
         // A 1x1 picture has only the first pass.
-        { "RGB 8-bit interlaced 1x1", 1, 1, 8, 2, true, 1 + 3 },
+        { "RGB 8-bit interlaced 1x1", 1, 1, 8, 2, true, 1 + 3, 64 << 10 },
+        { "RGBA 8-bit, large enough for a slack of an eighth", 1024, 1024, 8, 6, false, 1024 * (1 + 4096), 1024 * (1 + 4096) / 8 },
     };
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void A_png_whose_data_is_what_its_header_needs_decodes_and_one_byte_more_is_refused(string kind, int width, int height, byte depth, byte colour, bool interlaced, long needed)
+    public void A_png_whose_data_is_what_its_header_needs_or_a_little_more_decodes_and_data_past_the_slack_is_refused(
+        string kind, int width, int height, byte depth, byte colour, bool interlaced, long needed, long slack)
     {
-        // In one image-data chunk, and cut into chunks of a few bytes.
-        foreach (var chunkBytes in new[] { int.MaxValue, 3 })
+        // In one image-data chunk, and cut into chunks of a few bytes (the large picture only in one).
+        foreach (var chunkBytes in needed > 1 << 20 ? [int.MaxValue] : new[] { int.MaxValue, 3 })
         {
-            var exact = ImageConversion.Decode(AssetBytes.PngOfZeros(width, height, depth, colour, interlaced, needed, chunkBytes));
-            Assert.True((width, height) == (exact.width, exact.height), kind);
+            // Data past the pixels, as some encoders leave, is skipped by the decoder.
+            foreach (var inflated in new[] { needed, needed + 1, needed + slack })
+            {
+                var decoded = ImageConversion.Decode(AssetBytes.PngOfZeros(width, height, depth, colour, interlaced, inflated, chunkBytes));
+                Assert.True((width, height) == (decoded.width, decoded.height), $"{kind}, {inflated} bytes");
+            }
 
-            var e = Assert.Throws<InvalidDataException>(() => ImageConversion.Decode(AssetBytes.PngOfZeros(width, height, depth, colour, interlaced, needed + 1, chunkBytes)));
+            var e = Assert.Throws<InvalidDataException>(() => ImageConversion.Decode(AssetBytes.PngOfZeros(width, height, depth, colour, interlaced, needed + slack + 1, chunkBytes)));
             Assert.Contains($"inflates past the {needed} bytes that its {width}x{height} pixels", e.Message);
+            Assert.Contains($"by more than the {slack} bytes of slack allowed", e.Message);
         }
+    }
+
+    public static TheoryData<int, int, byte, byte, bool, long> Largest => new()
+    {
+        // Sides past what a long counts are clamped, never negative.
+        { int.MaxValue, int.MaxValue, 16, 6, false, long.MaxValue },
+        { int.MaxValue, int.MaxValue, 16, 6, true, long.MaxValue },
+        { int.MaxValue, 1, 16, 6, false, 1 + (int.MaxValue * 64L + 7) / 8 },
+        { int.MaxValue, 4, 16, 6, false, 4 * (1 + (int.MaxValue * 64L + 7) / 8) },
+        // One row has four passes of Adam7: every eighth column from 0 and from 4, every fourth from 2, every second from 1.
+        { int.MaxValue, 1, 8, 0, true, 4 + (int.MaxValue + 7L) / 8 + (int.MaxValue + 3L) / 8 + (int.MaxValue + 1L) / 4 + int.MaxValue / 2L },
+    };
+
+    [Theory]
+    [MemberData(nameof(Largest))]
+    public void The_data_the_largest_sides_need_is_counted_without_overflow(int width, int height, byte depth, byte colour, bool interlaced, long needed)
+    {
+        Assert.Equal(needed, PngDataBound.Needed(width, height, depth, colour, interlaced));
+        Assert.Equal(long.MaxValue, PngDataBound.Allowed(long.MaxValue));
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public sealed class ProtectedStorageTests : IDisposable
 
     public void Dispose()
     {
+        PlayerPrefs.Reload();
         ProtectedStorage.Reload();
         _log.Dispose();
         _folder.Dispose();
@@ -120,6 +121,31 @@ public sealed class ProtectedStorageTests : IDisposable
         ProtectedStorage.SetString("guestMachineCode", "again");
         ProtectedStorage.Reload();
         Assert.Equal("again", ProtectedStorage.GetString("guestMachineCode"));
+    }
+
+    // The preferences are set aside by the same rule.
+    public static TheoryData<string, Action, Action> Stores => new()
+    {
+        // file name, a write, a read after a reload
+        { "prefs.json", static () => PlayerPrefs.SetInt("coins", 1), static () => { PlayerPrefs.Reload(); _ = PlayerPrefs.GetInt("coins"); } },
+        { ProtectedStorage.FileName, static () => ProtectedStorage.SetString("k", "v"), static () => { ProtectedStorage.Reload(); _ = ProtectedStorage.GetString("k"); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void Each_damaged_store_is_kept_under_a_name_of_its_own(string name, Action write, Action read)
+    {
+        var file = Path.Combine(_folder.Path, name);
+        byte[][] damage = [[1, 2, 3], [4, 5, 6], [7, 8, 9]];
+
+        foreach (var bytes in damage)
+        {
+            write();
+            File.WriteAllBytes(file, bytes);
+            read();
+        }
+
+        Assert.Equal(damage, new[] { ".corrupt", ".corrupt.2", ".corrupt.3" }.Select(suffix => File.ReadAllBytes(file + suffix)));
     }
 
     [Fact]

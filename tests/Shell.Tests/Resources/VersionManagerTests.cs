@@ -228,8 +228,6 @@ public sealed class VersionManagerTests : IDisposable
         """{"CodeVersion":"2.0","ResVersion":"4","resServerUrl":[]}""",
         """{"CodeVersion":"2.1","ResVersion":"4","resServerUrl":[5]}""",
         """{"CodeVersion":"2.2","ResVersion":"4","resServerUrl":["u"],"result":"x"}""",
-        """{"CodeVersion":7,"ResVersion":"4"}""",
-        """{"CodeVersion":"2.3","ResVersion":[4]}""",
         """{"CodeVersion":"\u00g9"}""",
     };
 
@@ -249,6 +247,28 @@ public sealed class VersionManagerTests : IDisposable
         Assert.Equal(before, (GameData.codeVersion, GameData.newCodeVersion, GameData.resVersion, GameData.resPath, GameData.serverStatus));
         Assert.Equal("", GameData.getConfigStr);
         Assert.StartsWith("Version check failed: the login server's reply is malformed: ", _launchText.text);
+    }
+
+    public static TheoryData<string, string?, string, string> VersionsOfAnotherKind => new()
+    {
+        { """{"CodeVersion":7,"ResVersion":"4","resServerUrl":["u"],"result":1}""", null, "4", "\"CodeVersion\" is not a text (\"7\"); taken as none" },
+        { """{"CodeVersion":"2.3","ResVersion":[4],"resServerUrl":["u"],"result":1}""", "2.3", "1.0", "\"ResVersion\" is not a text (\"[4]\"); taken as none" },
+    };
+
+    [Theory]
+    [MemberData(nameof(VersionsOfAnotherKind))]
+    public async Task A_version_that_is_not_a_text_is_taken_as_none_with_a_warning_and_the_rest_is_stored(string reply, string? newCode, string res, string warning)
+    {
+        await using var host = await HttpStandIn.StartAsync();
+        host.SetDefault(HttpStandIn.GetConfigPath, StandInReply.Ok(reply));
+        var check = Check(true, host.HostAndPort);
+
+        Run(check);
+
+        Assert.Equal(1, _ends);
+        Assert.Equal(VersionManagerState.VERSION_MANAGER_FINISH, check.ManagerState);
+        Assert.Equal((newCode, res, "uF6.0", 1, reply), (GameData.newCodeVersion, GameData.resVersion, GameData.resPath, GameData.serverStatus, GameData.getConfigStr));
+        Assert.Equal(warning, Assert.Single(_box.Lines, l => l.Type == LogType.Warning).Text);
     }
 
     [Fact]

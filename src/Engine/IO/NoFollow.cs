@@ -7,7 +7,7 @@ namespace Engine.IO;
 /// Creating, replacing and opening the program's own files without following symbolic links. A link planted at
 /// one of those names would send the write, or a change of rights, to wherever it points; it is refused instead.
 /// </summary>
-public static partial class NoFollow
+public static class NoFollow
 {
     /// <summary>Raises <see cref="FileRefusedException"/> when <paramref name="path"/> is a symbolic link.</summary>
     public static void RefuseLink(string path)
@@ -47,27 +47,16 @@ public static partial class NoFollow
     {
         RefuseLink(path);
         if (!OperatingSystem.IsLinux()) return File.OpenHandle(path, FileMode.Open, FileAccess.Read);
-        // Non-blocking, so that opening a pipe returns at once; a regular file reads the same with it.
-        var fd = open(path, ReadOnly | CloseOnExec | NonBlock | NoFollowFlag(RuntimeInformation.ProcessArchitecture));
-        if (fd < 0)
+        var handle = LinuxFiles.OpenForReading(path, followLinks: false, out var errno);
+        if (handle is null)
         {
-            var errno = Marshal.GetLastPInvokeError();
-            if (errno == ELOOP) throw LinkRefused(path);
-            if (errno == ENOENT) throw new FileNotFoundException($"{path} does not exist", path);
+            if (errno == LinuxFiles.ELOOP) throw LinkRefused(path);
+            if (errno == LinuxFiles.ENOENT) throw new FileNotFoundException($"{path} does not exist", path);
             throw new IOException($"could not open {path}: {Marshal.GetPInvokeErrorMessage(errno)}");
         }
-        var handle = new SafeFileHandle(fd, ownsHandle: true);
-        try
-        {
-            if (FileType(handle, path) != RegularFile)
-                throw new FileRefusedException($"{path} is not a regular file; the program reads only its own files there, remove it");
-            return handle;
-        }
-        catch
-        {
-            handle.Dispose();
-            throw;
-        }
+        if (LinuxFiles.IsRegular(handle, path)) return handle;
+        handle.Dispose();
+        throw new FileRefusedException($"{path} is not a regular file; the program reads only its own files there, remove it");
     }
 
     /// <summary>The whole content of an existing regular file, read as <see cref="OpenRead"/> opens it.</summary>
@@ -106,24 +95,6 @@ public static partial class NoFollow
         _ => throw new PlatformNotSupportedException($"the program does not know how to open a file without following links on {architecture}"),
     };
 
-    /// <summary>The S_IFMT bits of the open file; statx's layout is the same on every architecture, unlike stat's.</summary>
-    private static int FileType(SafeFileHandle handle, string path)
-    {
-        Span<byte> status = stackalloc byte[StatxSize];
-        var added = false;
-        try
-        {
-            handle.DangerousAddRef(ref added);
-            if (statx((int)handle.DangerousGetHandle(), "", AtEmptyPath, StatxType, ref MemoryMarshal.GetReference(status)) != 0)
-                throw new IOException($"could not learn what {path} is: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
-        }
-        finally
-        {
-            if (added) handle.DangerousRelease();
-        }
-        return BitConverter.ToUInt16(status[StatxModeOffset..]) & TypeMask;
-    }
-
     internal static bool IsLink(string path)
     {
         try
@@ -138,22 +109,4 @@ public static partial class NoFollow
 
     private static FileRefusedException LinkRefused(string path) =>
         new($"{path} is a symbolic link; the program does not write or read its own files through links, remove it");
-
-    private const int ReadOnly = 0;
-    private const int CloseOnExec = 0x80000;
-    private const int ELOOP = 40;
-    private const int NonBlock = 0x800;
-    private const int ENOENT = 2;
-    private const int AtEmptyPath = 0x1000;
-    private const uint StatxType = 0x1;
-    private const int StatxSize = 256;
-    private const int StatxModeOffset = 28;
-    private const int TypeMask = 0xF000;
-    private const int RegularFile = 0x8000;
-
-    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int open(string path, int flags);
-
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int statx(int dirfd, string path, int flags, uint mask, ref byte status);
 }

@@ -9,7 +9,7 @@ namespace Engine.IO;
 /// read by and may never end, so it is refused; a regular file is read only up to a bound, so one that grows after
 /// it was opened cannot pass it either.
 /// </summary>
-public static partial class RegularFile
+public static class RegularFile
 {
     /// <summary>
     /// The file's bytes, or null when it holds more than <paramref name="most"/> (0: no bound). Raises
@@ -36,18 +36,9 @@ public static partial class RegularFile
     {
         if (!OperatingSystem.IsLinux()) return File.OpenHandle(path, FileMode.Open, FileAccess.Read);
         // Without blocking: opening a FIFO for reading otherwise waits for a writer.
-        var fd = open(path, ReadOnly | NonBlock | CloseOnExec);
-        if (fd < 0) throw OpenFailed(Marshal.GetLastPInvokeError());
-        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        var handle = LinuxFiles.OpenForReading(path, followLinks: true, out var errno) ?? throw OpenFailed(errno);
         // The type of what was opened, not of what the path named a moment before.
-        var status = new byte[StatxSize];
-        if (statx(fd, "", EmptyPath, StatxType, status) != 0)
-        {
-            var errno = Marshal.GetLastPInvokeError();
-            handle.Dispose();
-            throw new IOException(Marshal.GetPInvokeErrorMessage(errno));
-        }
-        if ((BitConverter.ToUInt16(status, StatxModeOffset) & TypeMask) == RegularType) return handle;
+        if (LinuxFiles.IsRegular(handle, path)) return handle;
         handle.Dispose();
         throw new InvalidDataException($"{LogText.Quote(path, LogText.PathQuote)} is not a regular file");
     }
@@ -55,30 +46,9 @@ public static partial class RegularFile
     // The messages leave the path out: it is outside text, which the caller quotes.
     private static Exception OpenFailed(int errno) => errno switch
     {
-        ENOENT => new FileNotFoundException(Marshal.GetPInvokeErrorMessage(errno)),
-        ENOTDIR => new DirectoryNotFoundException(Marshal.GetPInvokeErrorMessage(errno)),
-        EACCES => new UnauthorizedAccessException(Marshal.GetPInvokeErrorMessage(errno)),
+        LinuxFiles.ENOENT => new FileNotFoundException(Marshal.GetPInvokeErrorMessage(errno)),
+        LinuxFiles.ENOTDIR => new DirectoryNotFoundException(Marshal.GetPInvokeErrorMessage(errno)),
+        LinuxFiles.EACCES => new UnauthorizedAccessException(Marshal.GetPInvokeErrorMessage(errno)),
         _ => new IOException(Marshal.GetPInvokeErrorMessage(errno)),
     };
-
-    private const int ReadOnly = 0;
-    private const int NonBlock = 0x800;
-    private const int CloseOnExec = 0x80000;
-    private const int ENOENT = 2;
-    private const int EACCES = 13;
-    private const int ENOTDIR = 20;
-
-    // struct statx has one layout on every Linux architecture; stx_mode is its 16 bits at byte 28.
-    private const int StatxSize = 256;
-    private const int StatxModeOffset = 28;
-    private const int StatxType = 0x1;
-    private const int EmptyPath = 0x1000;
-    private const int TypeMask = 0xf000;
-    private const int RegularType = 0x8000;
-
-    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int open(string path, int flags);
-
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int statx(int dirfd, string path, int flags, int mask, byte[] status);
 }

@@ -10,7 +10,7 @@ public sealed class FrameClock
 {
     private static readonly double SecondsPerTick = 1.0 / Stopwatch.Frequency;
 
-    // Null for the real clock: every received frame reads it, so that read is one timestamp and one multiply.
+    // Null for the real clock, which hot paths read: one timestamp and one multiply, no delegate.
     private readonly Func<double>? _realSeconds;
     private readonly long _startTicks = Stopwatch.GetTimestamp();
 

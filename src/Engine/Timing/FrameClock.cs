@@ -8,15 +8,14 @@ namespace Engine.Timing;
 /// </summary>
 public sealed class FrameClock
 {
-    private readonly Func<double> _realSeconds;
+    private static readonly double SecondsPerTick = 1.0 / Stopwatch.Frequency;
+
+    // Null for the real clock, which hot paths read: one timestamp and one multiply, no delegate.
+    private readonly Func<double>? _realSeconds;
+    private readonly long _startTicks = Stopwatch.GetTimestamp();
 
     public FrameClock(Func<double>? realSeconds = null)
     {
-        if (realSeconds is null)
-        {
-            var watch = Stopwatch.StartNew();
-            realSeconds = () => watch.Elapsed.TotalSeconds;
-        }
         _realSeconds = realSeconds;
     }
 
@@ -30,7 +29,8 @@ public sealed class FrameClock
 
     public double timeAsDouble { get; private set; }
     public double unscaledTimeAsDouble { get; private set; }
-    public double realtimeSinceStartupAsDouble => _realSeconds();
+    public double realtimeSinceStartupAsDouble =>
+        _realSeconds is null ? (Stopwatch.GetTimestamp() - _startTicks) * SecondsPerTick : _realSeconds();
 
     internal void Advance(float step)
     {

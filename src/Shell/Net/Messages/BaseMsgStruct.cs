@@ -23,6 +23,7 @@ public class BaseMsgStruct
     /// <summary>The key every message carries: the default, or the last one a game-session reply brought.</summary>
     public static string? m_MDKey;
 
+    // Opened, closed and read on the main thread only, as every parse of a received frame runs there.
     private static int gameSessionScopes;
 
     public virtual string? getServerClassName() => s_server_class_name;
@@ -62,7 +63,7 @@ public class BaseMsgStruct
         buffer.ReadInt();
         m_cmd = buffer.ReadInt();
         var key = buffer.ReadString();
-        if (Volatile.Read(ref gameSessionScopes) > 0) m_MDKey = key;
+        if (gameSessionScopes > 0) m_MDKey = key;
         unused0 = buffer.ReadInt();
         unused1 = buffer.ReadInt();
         unused2 = buffer.ReadInt();
@@ -105,9 +106,9 @@ public class BaseMsgStruct
     /// <see cref="FromGameSession"/> without the object, for the frame handler that opens a scope for every
     /// frame; each call is matched by one <see cref="CloseGameSessionScope"/>.
     /// </summary>
-    internal static void OpenGameSessionScope() => Interlocked.Increment(ref gameSessionScopes);
+    internal static void OpenGameSessionScope() => gameSessionScopes++;
 
-    internal static void CloseGameSessionScope() => Interlocked.Decrement(ref gameSessionScopes);
+    internal static void CloseGameSessionScope() => gameSessionScopes--;
 
     /// <summary>Closes its scope once, however often it is disposed, so the count never drops below the open scopes.</summary>
     public sealed class GameSessionScope : IDisposable

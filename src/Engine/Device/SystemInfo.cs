@@ -28,7 +28,6 @@ public static class SystemInfo
         {
             if (_uniqueId is not null) return _uniqueId;
             var path = Path.Combine(Application.persistentDataPath, IdFile);
-            NoFollow.RefuseLink(path);
             if (StoredId(path) is { } stored) return _uniqueId = stored;
             var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20));
             // Written whole or not at all: a cut file would change the identity on the next start.
@@ -40,12 +39,7 @@ public static class SystemInfo
     private static string? StoredId(string path)
     {
         if (!File.Exists(path)) return null;
-        using var file = new FileStream(NoFollow.OpenRead(path), FileAccess.Read);
-        var bytes = new byte[MaxIdBytes + 1];
-        var length = 0;
-        for (int read; length < bytes.Length && (read = file.Read(bytes, length, bytes.Length - length)) > 0;) length += read;
-        if (length > MaxIdBytes) return null;
-        return Encoding.UTF8.GetString(bytes, 0, length).Trim() is { Length: > 0 } id ? id : null;
+        return NoFollow.ReadAtMost(path, MaxIdBytes) is { } bytes && Encoding.UTF8.GetString(bytes).Trim() is { Length: > 0 } id ? id : null;
     }
 
     /// <summary>The desktop stands in for the phone, but it is what it is.</summary>

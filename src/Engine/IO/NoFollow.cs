@@ -60,15 +60,14 @@ public static class NoFollow
     }
 
     /// <summary>The whole content of an existing regular file, read as <see cref="OpenRead"/> opens it.</summary>
-    public static byte[] ReadAllBytes(string path)
+    public static byte[] ReadAllBytes(string path) =>
+        ReadAtMost(path, Array.MaxLength) ?? throw new IOException($"{path} is too large to read");
+
+    /// <summary>As <see cref="ReadAllBytes"/>, or null when the file holds more than <paramref name="most"/> bytes.</summary>
+    public static byte[]? ReadAtMost(string path, long most)
     {
         using var handle = OpenRead(path);
-        var length = RandomAccess.GetLength(handle);
-        if (length > Array.MaxLength) throw new IOException($"{path} is too large to read ({length} bytes)");
-        var bytes = new byte[length];
-        var filled = 0;
-        for (int read; filled < bytes.Length && (read = RandomAccess.Read(handle, bytes.AsSpan(filled), filled)) > 0;) filled += read;
-        return filled == bytes.Length ? bytes : bytes[..filled];
+        return RegularFile.ReadAtMost(handle, most);
     }
 
     /// <summary>As <see cref="ReadAllBytes"/>, or null when there is no file (nor folder) there yet.</summary>

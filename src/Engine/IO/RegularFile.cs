@@ -19,9 +19,15 @@ public static class RegularFile
     public static byte[]? Read(string path, long most)
     {
         using var handle = OpenRead(path);
+        return ReadAtMost(handle, most);
+    }
+
+    /// <summary>What the open file holds from its start, or null when that is more than <paramref name="most"/> bytes (0: no bound).</summary>
+    internal static byte[]? ReadAtMost(SafeFileHandle handle, long most)
+    {
         using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
         using var bytes = new MemoryStream();
-        var buffer = new byte[64 * 1024];
+        var buffer = new byte[most > 0 ? (int)Math.Min(64 * 1024, most + 1) : 64 * 1024];
         int read;
         // One byte past the bound shows that the file is larger.
         while ((read = stream.Read(buffer, 0, most > 0 ? (int)Math.Min(buffer.Length, most + 1 - bytes.Length) : buffer.Length)) > 0)

@@ -32,9 +32,7 @@ public static class LogText
     public static string Quote(string? text, int most = LongQuote)
     {
         if (text is null) return "null";
-        var shown = text.AsSpan(0, Math.Min(text.Length, most));
-        // Never half a surrogate pair at the cut.
-        if (shown.Length < text.Length && shown.Length > 0 && char.IsHighSurrogate(shown[^1])) shown = shown[..^1];
+        var shown = Head(text, most);
         var quoted = new StringBuilder(shown.Length + 2).Append('"');
         while (true)
         {
@@ -49,10 +47,21 @@ public static class LogText
             quoted.Append(shown[..next]).Append(Escape(shown[next]));
             shown = shown[(next + 1)..];
         }
-        quoted.Append(shown).Append('"');
-        if (text.Length > most) quoted.Append(CultureInfo.InvariantCulture, $"… ({text.Length} characters)");
-        return quoted.ToString();
+        return quoted.Append(shown).Append('"').Append(LengthNote(text, most)).ToString();
     }
+
+    /// <summary>The text as it stands, or past <paramref name="most"/> characters only its start with its full length.</summary>
+    public static string Shorten(string text, int most = LongQuote) => text.Length <= most ? text : string.Concat(Head(text, most), LengthNote(text, most));
+
+    // At most that many characters, never half a surrogate pair at the cut.
+    private static ReadOnlySpan<char> Head(string text, int most)
+    {
+        var shown = text.AsSpan(0, Math.Min(text.Length, most));
+        return shown.Length < text.Length && shown.Length > 0 && char.IsHighSurrogate(shown[^1]) ? shown[..^1] : shown;
+    }
+
+    private static string LengthNote(string text, int most) =>
+        text.Length > most ? string.Create(CultureInfo.InvariantCulture, $"… ({text.Length} characters)") : "";
 
     private static string Escape(char c) => c switch
     {

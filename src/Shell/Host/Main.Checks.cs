@@ -98,16 +98,16 @@ public partial class Main
     /// <summary>The phone's telephony reply; any object with a "Type" ends the wait once.</summary>
     public void SetTel(string msg)
     {
-        Debug.Log("SetTel:" + ConfigReply.Quoted(msg));
+        Debug.Log("SetTel:" + LogText.Quote(msg));
         if (Json.Deserialize(msg) is not Dictionary<string, object?> parsed)
         {
-            Debug.LogError("SetTel json error:" + ConfigReply.Quoted(msg));
+            Debug.LogError("SetTel json error:" + LogText.Quote(msg));
             return;
         }
         if (!string.IsNullOrEmpty(msg))
         {
             var type = TelephonyValue(parsed, "Type") as string;
-            Debug.Log("type:" + ConfigReply.Quoted(type));
+            Debug.Log("type:" + LogText.Quote(type));
             if (type == "TelInfo")
             {
                 Debug.Log("setInfoValue");
@@ -206,9 +206,9 @@ public partial class Main
                 Debug.LogError(last);
                 continue;
             }
-            Debug.Log("result:" + ConfigReply.Quoted(reply));
+            Debug.Log("result:" + LogText.Quote(reply));
             if (ConfigReply.IsAccepted(reply)) return (reply, "");
-            last = "login server " + hosts[i] + " answered " + (reply.Length == 0 ? "nothing" : ConfigReply.Quoted(reply, ConfigReply.ShortQuote));
+            last = "login server " + hosts[i] + " answered " + (reply.Length == 0 ? "nothing" : LogText.Quote(reply, LogText.ShortQuote));
         }
         return (null, $"no login server accepted the {check} ({last})");
     }
@@ -232,7 +232,7 @@ public partial class Main
         }
         catch (Exception e)
         {
-            ShowStopped(step + ": " + ConfigReply.Shortened(e.Message));
+            ShowStopped(step + ": " + LogText.Shorten(e.Message));
             throw;
         }
     }

@@ -96,7 +96,7 @@ public partial class Main : MonoBehaviour
         catch (IOException e)
         {
             // The device id is made and kept here: a folder that cannot be written (read-only, full) ends the start.
-            StopStartUp("the device id cannot be kept: " + ConfigReply.Quoted(e.Message));
+            StopStartUp("the device id cannot be kept: " + LogText.Quote(e.Message));
             return;
         }
         LoadAASFile().Forget();
@@ -161,7 +161,7 @@ public partial class Main : MonoBehaviour
         catch (Exception e)
         {
             // Start-up cannot go on without its configuration; say so rather than stop in silence.
-            StopStartUp("the configuration could not be loaded: " + ConfigReply.Quoted(e.Message));
+            StopStartUp("the configuration could not be loaded: " + LogText.Quote(e.Message));
             return;
         }
         GetResUrl().Forget();
@@ -218,7 +218,7 @@ public partial class Main : MonoBehaviour
         }
         catch (Exception e)
         {
-            ShowStopped("the hot-fix could not start: " + ConfigReply.Shortened(e.Message, ConfigReply.ShortQuote));
+            ShowStopped("the hot-fix could not start: " + LogText.Shorten(e.Message, LogText.ShortQuote));
             throw;
         }
 

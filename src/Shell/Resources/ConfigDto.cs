@@ -1,3 +1,4 @@
+using Engine.Logging;
 using Engine.IO;
 using Shell.Core;
 
@@ -63,7 +64,7 @@ public class ConfigDto : BaseStruct
 
         // The name comes from outside: it may only name a file in the tables' own folder.
         if (CSVConfig is not null && !PlainFileName.Is(CSVConfig))
-            throw new InvalidDataException($"the table list {ConfigReply.Quoted(CSVConfig, ConfigReply.ShortQuote)} is not a plain file name in the csv folder");
+            throw new InvalidDataException($"the table list {LogText.Quote(CSVConfig, LogText.ShortQuote)} is not a plain file name in the csv folder");
         downloadResourceURL = Path + "/Android/config";
         downloadResURL = Path + "/Android/resouce";
         // Only the table list is looked for: the tables are then read from the same folder.

@@ -6,22 +6,10 @@ namespace Shell.Resources;
 
 /// <summary>
 /// What a configuration reply says about versions and the resource server, stored alike by the start-up's
-/// configuration check and by the version check; and how much of an outside text a line quotes.
+/// configuration check and by the version check.
 /// </summary>
 internal static class ConfigReply
 {
-    /// <summary>How much of a reply a log line quotes; launch texts and errors quote less.</summary>
-    internal const int LongQuote = 200;
-
-    internal const int ShortQuote = 60;
-
-    /// <summary>An outside text as a log line or an error quotes it: in quotes, escaped, cut to its start.</summary>
-    internal static string Quoted(string? text, int most = LongQuote) => LogText.Quote(text, most);
-
-    /// <summary>The start of a text the launch screen shows, with its length when it is cut.</summary>
-    internal static string Shortened(string text, int most = LongQuote) =>
-        text.Length <= most ? text : text[..(most > 0 && char.IsHighSurrogate(text[most - 1]) ? most - 1 : most)] + $"… ({text.Length} characters)";
-
     /// <summary>A reply counts when it is not empty, not "request_fail" and has no "&lt;br /&gt;".</summary>
     internal static bool IsAccepted(string reply) => reply.Length > 0 && reply != "request_fail" && !reply.Contains("<br />", StringComparison.Ordinal);
 
@@ -33,7 +21,7 @@ internal static class ConfigReply
     {
         int i => i,
         long l when l is >= int.MinValue and <= int.MaxValue => (int)l,
-        _ => throw new InvalidDataException($"\"{key}\" must be an integer, not {Quoted(value?.ToString(), ShortQuote)}"),
+        _ => throw new InvalidDataException($"\"{key}\" must be an integer, not {LogText.Quote(value?.ToString(), LogText.ShortQuote)}"),
     };
 
     /// <summary>
@@ -44,7 +32,7 @@ internal static class ConfigReply
     /// </summary>
     internal static void Take(string? result, object? reply, bool readAb)
     {
-        Debug.Log("CheckSetConfigFile:" + Quoted(result));
+        Debug.Log("CheckSetConfigFile:" + LogText.Quote(result));
         GameData.getConfigStr = "";
         if (!IsConfigReply(result)) return;
         var parsed = reply as Dictionary<string, object?>
@@ -68,18 +56,18 @@ internal static class ConfigReply
         if (hasCode)
         {
             GameData.codeVersion = Version(code, "CodeVersion");
-            Debug.Log("CodeVersion:" + Quoted(code?.ToString()));
+            Debug.Log("CodeVersion:" + LogText.Quote(code?.ToString()));
         }
         if (hasRes)
         {
             GameData.resVersion = Version(res, "ResVersion");
-            Debug.Log("ResVersion:" + Quoted(res?.ToString()));
+            Debug.Log("ResVersion:" + LogText.Quote(res?.ToString()));
         }
-        if (hasSys) Debug.Log("SysVersion:" + Quoted(sys?.ToString()));
+        if (hasSys) Debug.Log("SysVersion:" + LogText.Quote(sys?.ToString()));
         if (resPath is not null)
         {
             GameData.resPath = resPath;
-            Debug.Log("resPath:" + Quoted(GameData.resPath));
+            Debug.Log("resPath:" + LogText.Quote(GameData.resPath));
         }
         if (status is { } server) GameData.serverStatus = server;
         if (isA is { } flag) GameData.isA = flag;
@@ -89,7 +77,7 @@ internal static class ConfigReply
     private static string? Version(object? value, string key)
     {
         if (value is string or null) return (string?)value;
-        Debug.LogWarning($"\"{key}\" is not a text ({LogText.Quote(Json.Serialize(value), ShortQuote)}); taken as none");
+        Debug.LogWarning($"\"{key}\" is not a text ({LogText.Quote(Json.Serialize(value), LogText.ShortQuote)}); taken as none");
         return null;
     }
 }

@@ -34,7 +34,7 @@ public partial class FileMgr
     public void LoadMainCSVFileConfigCallBack(WebRequest www)
     {
         var text = www.downloadHandler.text;
-        EngineDebug.GetInstance().Log(ConfigReply.Quoted(text));
+        EngineDebug.GetInstance().Log(LogText.Quote(text));
         m_csvFile = new CSVFile { fileName = www.url };
         m_csvFile.Init(text, CsvType.CSV_TYPE_NULL);
         loadTime = 0;
@@ -66,7 +66,7 @@ public partial class FileMgr
     public void LoadAllCSVConfigCallBack(WebRequest www)
     {
         var text = www.downloadHandler.text;
-        EngineDebug.GetInstance().Log(ConfigReply.Quoted(text));
+        EngineDebug.GetInstance().Log(LogText.Quote(text));
         var row = GetCSVFileConfig(list_csvType![loadTime])!;
         if (row.csvClassName is null)
             EngineDebug.GetInstance().Warmming($"{m_csvFile!.fileName}: the table {row.csvType} names no reader class of the shell; {www.url} is not stored");

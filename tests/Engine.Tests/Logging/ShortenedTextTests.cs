@@ -1,7 +1,7 @@
-using Shell.Resources;
+using Engine.Logging;
 using Xunit;
 
-namespace Shell.Tests.Resources;
+namespace Engine.Tests.Logging;
 
 public class ShortenedTextTests
 {
@@ -17,5 +17,5 @@ public class ShortenedTextTests
     [Theory]
     [MemberData(nameof(Cuts))]
     public void A_launch_text_is_cut_to_its_start_without_half_a_surrogate_pair(string text, int most, string expected) =>
-        Assert.Equal(expected, ConfigReply.Shortened(text, most));
+        Assert.Equal(expected, LogText.Shorten(text, most));
 }

@@ -177,11 +177,14 @@ public static class Json
             }
         }
 
+        // Bit c is set for each blank character c (all below 64).
+        private const ulong Blanks = 1UL << ' ' | 1UL << '\t' | 1UL << '\n' | 1UL << '\r';
+
         private void EatWhitespace()
         {
-            var s = json;
+            var s = json.AsSpan();
             var p = position;
-            while (p < s.Length && s[p] is ' ' or '\t' or '\n' or '\r') p++;
+            while ((uint)p < (uint)s.Length && s[p] <= ' ' && (Blanks >> s[p] & 1) != 0) p++;
             position = p;
         }
 
@@ -336,13 +339,18 @@ public static class Json
         /// <summary>Where the first quote or backslash stands, or -1.</summary>
         private static int IndexOfStringStop(ReadOnlySpan<char> rest)
         {
-            // Most strings end within one block, found here without the set-up of the general search.
-            if (!Vector256.IsHardwareAccelerated || rest.Length < Vector256<ushort>.Count) return rest.IndexOfAny(StringStops);
-            var block = Vector256.Create(MemoryMarshal.Cast<char, ushort>(rest));
-            var stops = Vector256.Equals(block, Vector256.Create((ushort)'"')) | Vector256.Equals(block, Vector256.Create((ushort)'\\'));
-            if (stops != Vector256<ushort>.Zero) return BitOperations.TrailingZeroCount(stops.ExtractMostSignificantBits());
-            var more = rest[Vector256<ushort>.Count..].IndexOfAny(StringStops);
-            return more < 0 ? -1 : Vector256<ushort>.Count + more;
+            // Most strings end within a few blocks, found here without the set-up of the general search.
+            if (!Vector256.IsHardwareAccelerated) return rest.IndexOfAny(StringStops);
+            var units = MemoryMarshal.Cast<char, ushort>(rest);
+            var done = 0;
+            for (; units.Length - done >= Vector256<ushort>.Count && done < 4 * Vector256<ushort>.Count; done += Vector256<ushort>.Count)
+            {
+                var block = Vector256.Create(units[done..]);
+                var stops = Vector256.Equals(block, Vector256.Create((ushort)'"')) | Vector256.Equals(block, Vector256.Create((ushort)'\\'));
+                if (stops != Vector256<ushort>.Zero) return done + BitOperations.TrailingZeroCount(stops.ExtractMostSignificantBits());
+            }
+            var more = rest[done..].IndexOfAny(StringStops);
+            return more < 0 ? -1 : done + more;
         }
 
         /// <summary>The rest of a string that holds a backslash, from its first character.</summary>

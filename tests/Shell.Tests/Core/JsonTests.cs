@@ -111,7 +111,7 @@ public class JsonTests
             """));
     }
 
-    public static TheoryData<int> StringLengths => new() { 0, 1, 7, 15, 16, 17, 31, 32, 33, 100 };
+    public static TheoryData<int> StringLengths => new() { 0, 1, 7, 15, 16, 17, 31, 32, 33, 47, 48, 63, 64, 65, 80, 100 };
 
     [Theory]
     [MemberData(nameof(StringLengths))]

@@ -1,5 +1,5 @@
-using Engine.Logging;
 using Engine.IO;
+using Engine.Logging;
 using Shell.Core;
 
 namespace Shell.Resources;

@@ -153,7 +153,12 @@ public class CircuitBuffer
         dataLength += length;
     }
 
-    private void Advance(ref int position, int length) => position = (int)(((long)position + length) % bufferSize);
+    private void Advance(ref int position, int length)
+    {
+        // Within one turn of the ring, as every caller moves, a subtraction does what the remainder does.
+        var moved = (long)position + length;
+        position = moved >= 0 && moved < 2L * bufferSize ? (int)(moved >= bufferSize ? moved - bufferSize : moved) : (int)(moved % bufferSize);
+    }
 
     private void Place(byte[]? source, int sourceOffset, int at, int length, ENCRYPTOPT encryptOption)
     {

@@ -21,7 +21,11 @@ public class MsgBuffer
     }
 
     /// <summary>Copies one frame to the end of the filled part; false when it does not fit.</summary>
-    public bool PushNetMessage(int msgCommand, byte[]? dataBuffer, int bufferOffset, int dataLength, INetSession? netSession)
+    public bool PushNetMessage(int msgCommand, byte[]? dataBuffer, int bufferOffset, int dataLength, INetSession? netSession) =>
+        PushNetMessage(msgCommand, dataBuffer, bufferOffset, dataLength, netSession, netSession?.GetSessionID() ?? -1);
+
+    /// <summary><see cref="PushNetMessage(int, byte[], int, int, INetSession)"/> with the id the session had when the frame was cut.</summary>
+    internal bool PushNetMessage(int msgCommand, byte[]? dataBuffer, int bufferOffset, int dataLength, INetSession? netSession, int cutAsID)
     {
         var storage = msgSetBuffer;
         if (storage is null || dataBuffer is null || dataLength < 0 || GetFreeLength() < dataLength) return false;
@@ -32,7 +36,7 @@ public class MsgBuffer
             msgOffset = msgSetLength,
             msgLength = dataLength,
             netSession = netSession,
-            sessionID = netSession?.GetSessionID() ?? -1,
+            sessionID = cutAsID,
         });
         msgSetLength += dataLength;
         return true;

@@ -44,22 +44,27 @@ public class MsgBufferMgr : WriteReadList<MsgBuffer>
     /// <summary><see cref="PushNetMessage"/> for a caller that already holds <see cref="Guard"/>; false when the frame was dropped.</summary>
     internal bool PushHeld(int msgCommand, byte[] dataBuffer, int bufferOffset, int dataLength, INetSession netSession)
     {
-        if (!Append(msgCommand, dataBuffer, bufferOffset, dataLength, netSession)) return false;
-        // Counted per frame as it is kept, as each frame's node is let go of: the two always pair up.
-        (netSession as NetSessionImpl)?.FrameKept(netSession.GetSessionID(), dataLength);
+        var cutAsID = netSession.GetSessionID();
+        if (!AppendHeld(msgCommand, dataBuffer, bufferOffset, dataLength, netSession, cutAsID)) return false;
+        // Counted as it is kept, as each frame's node is let go of: the two always pair up.
+        (netSession as NetSessionImpl)?.FrameKept(cutAsID, dataLength);
         return true;
     }
 
-    private bool Append(int msgCommand, byte[] dataBuffer, int bufferOffset, int dataLength, INetSession netSession)
+    /// <summary>
+    /// Copies one frame cut as <paramref name="cutAsID"/> into the queue without counting it unread, for a cutter
+    /// that holds <see cref="Guard"/> and counts the frames it kept once its pass ends; false when it was dropped.
+    /// </summary>
+    internal bool AppendHeld(int msgCommand, byte[] dataBuffer, int bufferOffset, int dataLength, INetSession netSession, int cutAsID)
     {
         if (dataLength <= 0) return false;
         var last = GetLastWriteElement();
         if (last is not null && last.GetFreeLength() >= dataLength)
-            return last.PushNetMessage(msgCommand, dataBuffer, bufferOffset, dataLength, netSession);
+            return last.PushNetMessage(msgCommand, dataBuffer, bufferOffset, dataLength, netSession, cutAsID);
         var pool = MsgBufferPool.GetInstance();
         var batch = pool.MallocMsgBuffer();
         if (batch is null) return false;
-        if (batch.PushNetMessage(msgCommand, dataBuffer, bufferOffset, dataLength, netSession))
+        if (batch.PushNetMessage(msgCommand, dataBuffer, bufferOffset, dataLength, netSession, cutAsID))
         {
             AddElement(batch);
             return true;

@@ -370,12 +370,23 @@ public class NetSessionImpl : INetSession
     /// <summary>Hands each complete frame on and consumes it, whether or not the queue kept it.</summary>
     private bool CutAll(RcvDataBuffer ring, MsgBufferMgr? heldQueue)
     {
-        while (true)
+        // The pass's frames carry the id the session has as it starts and are counted unread in one step at
+        // its end, still under the queue's monitor: one shared count changed per receive, not per frame.
+        var cutAsID = sessionIndex;
+        var kept = 0;
+        try
         {
-            if (!ring.GetRcvMessage(out var command, out var buffer, out var offset, out var length)) return false;
-            if (buffer is null) return true;
-            heldQueue?.PushHeld(command, buffer, offset, length, this);
-            ring.ConsumeFrame(length);
+            while (true)
+            {
+                if (!ring.GetRcvMessage(out var command, out var buffer, out var offset, out var length)) return false;
+                if (buffer is null) return true;
+                if (heldQueue is not null && heldQueue.AppendHeld(command, buffer, offset, length, this, cutAsID)) kept += length;
+                ring.ConsumeFrame(length);
+            }
+        }
+        finally
+        {
+            if (kept > 0) FrameKept(cutAsID, kept);
         }
     }
 

@@ -3,6 +3,9 @@ using System.Text.Json;
 using Engine.Hosting;
 using Engine.IO;
 using Shell.HotFix;
+using Shell.Net;
+using Shell.Net.Handlers;
+using Shell.Net.Transport;
 using Shell.Tests.HotFix;
 
 namespace Bench;
@@ -13,6 +16,30 @@ namespace Bench;
 /// </summary>
 internal static class BenchHotFix
 {
+    /// <summary>A hot-fix whose message receiver only counts what reaches it.</summary>
+    internal const string CountingReceiver = """
+        namespace HotFix_Project;
+        public static class HotFixGameMain { public static void Init() { } }
+        public static class MessageMgr
+        {
+            private static int _received;
+            public static void ReceiveMsg(int cmd, byte[] data, int len) => _received++;
+            public static int Received() => _received;
+        }
+        """;
+
+    /// <summary>
+    /// The counting hot-fix started and the network core built as the network manager's start builds it, without
+    /// its server choice, with the shell's frame handlers registered.
+    /// </summary>
+    internal static void StartWithNetCore(GameHost host)
+    {
+        Start(host, CountingReceiver);
+        if (!NetFrameMgr.GetInstance().Init(NetModuleInit.InUse(NetWorkMgr.AppNetSessionClosed, NetWorkMgr.AppNetSesssionConnected)))
+            throw new InvalidOperationException("the network core was not built");
+        MessageRegister.RegisterMessage();
+    }
+
     internal static void Start(GameHost host, string source)
     {
         var (dll, pdb) = HotFixCompiler.Compile(source, optimize: true);

@@ -4,7 +4,6 @@ using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
 using Engine.Logging;
 using Shell.Net;
-using Shell.Net.Handlers;
 using Shell.Net.Transport;
 using StandIn;
 
@@ -22,16 +21,6 @@ public class FrameHandleBenchmark
 {
     private const int InvocationFrames = FrameReceiveBenchmark.InvocationFrames;
 
-    private const string Variant = """
-        namespace HotFix_Project;
-        public static class HotFixGameMain { public static void Init() { } }
-        public static class MessageMgr
-        {
-            private static int _received;
-            public static void ReceiveMsg(int cmd, byte[] data, int len) => _received++;
-            public static int Received() => _received;
-        }
-        """;
 
     private GameServerStandIn _server = null!;
     private GameHost _host = null!;
@@ -48,14 +37,10 @@ public class FrameHandleBenchmark
     {
         Debug.Sink = static (_, _) => { };
         _host = new GameHost();
-        BenchHotFix.Start(_host, Variant);
+        BenchHotFix.StartWithNetCore(_host);
         _received = BenchHotFix.Method<Func<int>>("MessageMgr", "Received", 0);
         _server = GameServerStandIn.Start();
         _block = FrameReceiveBenchmark.Block(BodyLength);
-        // What the network manager's start builds, without its server choice.
-        if (!NetFrameMgr.GetInstance().Init(NetModuleInit.InUse(NetWorkMgr.AppNetSessionClosed, NetWorkMgr.AppNetSesssionConnected)))
-            throw new InvalidOperationException("the network core was not built");
-        MessageRegister.RegisterMessage();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = InvocationFrames)]

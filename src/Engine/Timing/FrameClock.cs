@@ -13,6 +13,7 @@ public sealed class FrameClock
     // Null for the real clock, which hot paths read: one timestamp and one multiply, no delegate.
     private readonly Func<double>? _realSeconds;
     private readonly long _startTicks = Stopwatch.GetTimestamp();
+    private readonly long _startNs = TickClock.Available ? TickClock.PreciseNs() : 0;
 
     public FrameClock(Func<double>? realSeconds = null)
     {
@@ -31,6 +32,18 @@ public sealed class FrameClock
     public double unscaledTimeAsDouble { get; private set; }
     public double realtimeSinceStartupAsDouble =>
         _realSeconds is null ? (Stopwatch.GetTimestamp() - _startTicks) * SecondsPerTick : _realSeconds();
+
+    /// <summary>
+    /// The real time since start as of the system's last timer tick, a few milliseconds behind at most and never
+    /// ahead of <see cref="realtimeSinceStartupAsDouble"/>; for stamps taken per message. The precise read where
+    /// the system has no such clock, and the given clock where one was given.
+    /// </summary>
+    public double realtimeAtTickSinceStartupAsDouble =>
+        _realSeconds is not null ? _realSeconds()
+        : TickClock.Available ? Math.Max(0, TickClock.AtTickNs() - _startNs) * 1e-9
+        : realtimeSinceStartupAsDouble;
+
+    public float realtimeAtTickSinceStartup => (float)realtimeAtTickSinceStartupAsDouble;
 
     internal void Advance(float step)
     {

@@ -21,6 +21,7 @@ public static class Time
     public static double timeAsDouble => Clock.timeAsDouble;
     public static double unscaledTimeAsDouble => Clock.unscaledTimeAsDouble;
     public static double realtimeSinceStartupAsDouble => Clock.realtimeSinceStartupAsDouble;
+    public static float realtimeAtTickSinceStartup => Clock.realtimeAtTickSinceStartup;
 
     public static float timeScale
     {

@@ -98,7 +98,7 @@ public partial class NetWorkMgr : Singleton<NetWorkMgr>
         m_messageList = new List<string>();
         Debug.Log("InitNetWork");
         mNetworkState = NetWorkState.NETWORK_STATE_CONECTING;
-        heart_beat = Time.realtimeSinceStartup;
+        heart_beat = Time.realtimeAtTickSinceStartup;
         return connected;
     }
 

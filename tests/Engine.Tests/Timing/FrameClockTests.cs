@@ -35,5 +35,26 @@ public sealed class FrameClockTests
 
         Assert.Equal(3600.25, clock.realtimeSinceStartupAsDouble);
         Assert.Equal(3600.25f, clock.realtimeSinceStartup);
+        Assert.Equal(3600.25, clock.realtimeAtTickSinceStartupAsDouble);
+        Assert.Equal(3600.25f, clock.realtimeAtTickSinceStartup);
+    }
+
+    [Fact]
+    public void The_time_at_the_last_tick_follows_the_real_clock_within_a_tick_and_is_never_ahead_of_it()
+    {
+        var clock = new FrameClock();
+        var previous = 0.0;
+        var until = Stopwatch.StartNew();
+        while (until.ElapsedMilliseconds < 60)
+        {
+            var before = clock.realtimeSinceStartupAsDouble;
+            var atTick = clock.realtimeAtTickSinceStartupAsDouble;
+            var after = clock.realtimeSinceStartupAsDouble;
+            Assert.InRange(atTick, previous, after);
+            // A tick is at most 10 ms where the clock is used; elsewhere the reads are the same clock.
+            Assert.True(atTick >= before - 0.011, $"{atTick} trails {before} by more than a tick");
+            previous = atTick;
+        }
+        Assert.True(previous >= 0.045, $"after 60 ms the stamp reads {previous} s");
     }
 }

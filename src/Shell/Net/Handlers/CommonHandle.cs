@@ -12,7 +12,7 @@ public static class CommonHandle
     public static void HeartBeatingHandle(int cmd, byte[] data, int len)
     {
         NetWorkMgr.GetInstance().mNetworkState = NetWorkState.NETWORK_STATE_CONECTED;
-        NetWorkMgr.heart_beat = Time.realtimeSinceStartup;
+        NetWorkMgr.heart_beat = Time.realtimeAtTickSinceStartup;
         NetWorkMgr.SendNetMessage(new HeartBeatingAckMsg());
     }
 

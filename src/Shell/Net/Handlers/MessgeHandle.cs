@@ -32,7 +32,7 @@ public static class MessgeHandle
         if (msgLength < NetGlobalData.GetInstance().GetMsgHeadSize() || bufferOffset > msgBuffer.Length - msgLength
             || !NetMsgHead2.TryRead(msgBuffer, bufferOffset, msgLength, out var head))
             return;
-        NetWorkMgr.heart_beat = Time.realtimeSinceStartup;
+        NetWorkMgr.heart_beat = Time.realtimeAtTickSinceStartup;
         var copy = msgBuffer.AsSpan(bufferOffset, msgLength).ToArray();
         // The scope without an object: one per frame would be garbage the copy alone does not make.
         var fromGame = ReferenceEquals(netSession, NetWorkMgr.netSession);

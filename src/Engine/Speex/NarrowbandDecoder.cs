@@ -12,13 +12,13 @@ public sealed unsafe class NarrowbandDecoder : SpeexCodec
         Control(SpeexNative.SetEnhancement, &enh);
     }
 
+    // The frame is not zeroed: the vector stores that would clear it leave the upper register halves dirty, and the
+    // library's SSE code then takes half as long again. A decode writes the whole frame before it is read, and a
+    // failed one is never copied out.
     /// <summary>
     /// Decodes the frames of one <paramref name="packet"/> into <paramref name="output"/>, whole frames only, until the
     /// packet or the room ends; returns how many samples it wrote. A broken frame ends the packet there.
     /// </summary>
-    // The frame is not zeroed: the vector stores that would clear it leave the upper register halves dirty, and the
-    // library's SSE code then takes half as long again. A decode writes the whole frame before it is read, and a
-    // failed one is never copied out.
     [SkipLocalsInit]
     public int Decode(ReadOnlySpan<byte> packet, Span<short> output)
     {

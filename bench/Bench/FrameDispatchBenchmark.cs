@@ -17,7 +17,6 @@ public class FrameDispatchBenchmark
 {
     private const int FramesPerStep = 600;
 
-
     private GameHost _host = null!;
     private INetSession _session = null!;
     private byte[] _frame = [];
@@ -34,6 +33,10 @@ public class FrameDispatchBenchmark
         BenchHotFix.StartWithNetCore(_host);
         _session = NetSessionPool.GetInstance().MallocNetSession()!;
         _frame = GameFrame.Filled(0x10001, BodyLength);
+        var received = BenchHotFix.Method<Func<int>>("MessageMgr", "Received", 0);
+        var before = received();
+        QueueAndDispatchToHotFix();
+        if (received() - before != FramesPerStep) throw new InvalidOperationException("the frames did not reach the hot-fix");
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = FramesPerStep)]

@@ -21,7 +21,6 @@ public class FrameHandleBenchmark
 {
     private const int InvocationFrames = FrameReceiveBenchmark.InvocationFrames;
 
-
     private GameServerStandIn _server = null!;
     private GameHost _host = null!;
     private Func<int> _received = null!;

@@ -13,7 +13,6 @@ public sealed class FrameClock
     // Null for the real clock, which hot paths read: one timestamp and one multiply, no delegate.
     private readonly Func<double>? _realSeconds;
     private readonly long _startTicks = Stopwatch.GetTimestamp();
-    private readonly long _startNs = TickClock.Available ? TickClock.PreciseNs() : 0;
 
     public FrameClock(Func<double>? realSeconds = null)
     {
@@ -34,13 +33,13 @@ public sealed class FrameClock
         _realSeconds is null ? (Stopwatch.GetTimestamp() - _startTicks) * SecondsPerTick : _realSeconds();
 
     /// <summary>
-    /// The real time since start as of the system's last timer tick, a few milliseconds behind at most and never
-    /// ahead of <see cref="realtimeSinceStartupAsDouble"/>; for stamps taken per message. The precise read where
-    /// the system has no such clock, and the given clock where one was given.
+    /// The real time since start as the system last updated its clock: never ahead of
+    /// <see cref="realtimeSinceStartupAsDouble"/> and up to two ticks (a few milliseconds) behind it; for stamps taken
+    /// per message. The precise read where the system has no such clock, and the given clock where one was given.
     /// </summary>
     public double realtimeAtTickSinceStartupAsDouble =>
         _realSeconds is not null ? _realSeconds()
-        : TickClock.Available ? Math.Max(0, TickClock.AtTickNs() - _startNs) * 1e-9
+        : TickClock.Available ? Math.Max(0, TickClock.AtTickNs() - _startTicks) * SecondsPerTick
         : realtimeSinceStartupAsDouble;
 
     public float realtimeAtTickSinceStartup => (float)realtimeAtTickSinceStartupAsDouble;

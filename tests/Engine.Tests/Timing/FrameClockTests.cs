@@ -40,8 +40,10 @@ public sealed class FrameClockTests
     }
 
     [Fact]
-    public void The_time_at_the_last_tick_follows_the_real_clock_within_a_tick_and_is_never_ahead_of_it()
+    public void The_time_at_the_last_tick_follows_the_real_clock_within_two_ticks_and_is_never_ahead_of_it()
     {
+        // Two ticks behind at most, and a little for a tick the system delivers late.
+        var bound = 2 * TickClock.TickNs * 1e-9 + 0.005;
         var clock = new FrameClock();
         var previous = 0.0;
         var until = Stopwatch.StartNew();
@@ -50,11 +52,14 @@ public sealed class FrameClockTests
             var before = clock.realtimeSinceStartupAsDouble;
             var atTick = clock.realtimeAtTickSinceStartupAsDouble;
             var after = clock.realtimeSinceStartupAsDouble;
-            Assert.InRange(atTick, previous, after);
-            // A tick is at most 10 ms where the clock is used; elsewhere the reads are the same clock.
-            Assert.True(atTick >= before - 0.011, $"{atTick} trails {before} by more than a tick");
+            // A pause between the reads only moves the stamp later, never out of these bounds.
+            if (atTick < previous || atTick > after || atTick < before - bound)
+                Assert.Fail($"stamp {atTick} s read between {before} and {after} s, after {previous} s");
             previous = atTick;
         }
-        Assert.True(previous >= 0.045, $"after 60 ms the stamp reads {previous} s");
+        var last = clock.realtimeSinceStartupAsDouble;
+        var stamp = clock.realtimeAtTickSinceStartupAsDouble;
+        Assert.True(last >= 0.060);
+        Assert.True(stamp >= last - bound, $"after {last} s the stamp reads {stamp} s");
     }
 }

@@ -391,8 +391,9 @@ public class NetSessionImpl : INetSession
     }
 
     /// <summary>
-    /// A frame of this session cut as <paramref name="cutAsID"/> was kept in the frame queue; under the queue's
-    /// monitor. One cut after a reset (id below 0) is never counted, so it cannot weigh on the next connection.
+    /// Frames of this session cut as <paramref name="cutAsID"/>, <paramref name="bytes"/> in all, were kept in the
+    /// frame queue; under the queue's monitor. Frames cut after a reset (id below 0) are never counted, so they cannot
+    /// weigh on the next connection.
     /// </summary>
     internal void FrameKept(int cutAsID, int bytes)
     {

@@ -38,17 +38,13 @@ public class MsgBufferMgr : WriteReadList<MsgBuffer>
         if (dataLength <= 0 || netSession is null || dataBuffer is null) return;
         var guard = visitorGuard;
         if (guard is null) return;
-        lock (guard) PushHeld(msgCommand, dataBuffer, bufferOffset, dataLength, netSession);
-    }
-
-    /// <summary><see cref="PushNetMessage"/> for a caller that already holds <see cref="Guard"/>; false when the frame was dropped.</summary>
-    internal bool PushHeld(int msgCommand, byte[] dataBuffer, int bufferOffset, int dataLength, INetSession netSession)
-    {
-        var cutAsID = netSession.GetSessionID();
-        if (!AppendHeld(msgCommand, dataBuffer, bufferOffset, dataLength, netSession, cutAsID)) return false;
-        // Counted as it is kept, as each frame's node is let go of: the two always pair up.
-        (netSession as NetSessionImpl)?.FrameKept(cutAsID, dataLength);
-        return true;
+        lock (guard)
+        {
+            var cutAsID = netSession.GetSessionID();
+            // Counted as it is kept, as each frame's node is let go of: the two always pair up.
+            if (AppendHeld(msgCommand, dataBuffer, bufferOffset, dataLength, netSession, cutAsID))
+                (netSession as NetSessionImpl)?.FrameKept(cutAsID, dataLength);
+        }
     }
 
     /// <summary>
